@@ -1,0 +1,290 @@
+using System.Numerics;
+
+namespace Senda.Engine;
+
+/// <summary>Keys the game reads. Escape and Backspace both stand for the device's back key.</summary>
+public enum Key
+{
+    Escape,
+    Backspace,
+    Enter,
+    Space,
+    Left,
+    Right,
+    Up,
+    Down,
+    F1,
+    F2,
+    F12,
+}
+
+/// <summary>
+/// The single pointer (the finger). Positions are in viewport pixels, origin at the bottom left.
+/// Calls are queued and take effect in the next frame's input step, in order.
+/// </summary>
+public sealed class Pointer
+{
+    private readonly GameHost _host;
+    internal readonly Queue<(PointerEventKind Kind, Vector2 Position)> Events = new();
+
+    internal Pointer(GameHost host)
+    {
+        _host = host;
+    }
+
+    /// <summary>Where the pointer is as of the last processed frame.</summary>
+    public Vector2 Position { get; internal set; }
+
+    public bool IsPressed { get; internal set; }
+
+    public void Down(Vector2 screen) => Events.Enqueue((PointerEventKind.Down, screen));
+
+    public void MoveTo(Vector2 screen) => Events.Enqueue((PointerEventKind.Move, screen));
+
+    public void Up() => Events.Enqueue((PointerEventKind.Up, _pendingPosition()));
+
+    public void Up(Vector2 screen) => Events.Enqueue((PointerEventKind.Up, screen));
+
+    public void DownAtWorld(Vector3 world) => Down(WorldToScreen(world));
+
+    public void MoveToWorld(Vector3 world) => MoveTo(WorldToScreen(world));
+
+    /// <summary>Presses on an object: its interface rectangle's centre, or its world position seen by the main camera.</summary>
+    public void Down(GameObject target) => Down(ScreenPointOf(target));
+
+    public void MoveTo(GameObject target) => MoveTo(ScreenPointOf(target));
+
+    public void Down(Component target) => Down(target.GameObject);
+
+    public void MoveTo(Component target) => MoveTo(target.GameObject);
+
+    /// <summary>Screen point at which a scripted pointer touches <paramref name="target"/>.</summary>
+    public Vector2 ScreenPointOf(GameObject target)
+    {
+        if (target.RectTransform is { } rect)
+            return _host.Ui.ScreenCenterOf(rect);
+        return WorldToScreen(target.Transform.Position);
+    }
+
+    private Vector2 WorldToScreen(Vector3 world)
+    {
+        var cam = _host.MainCamera ?? throw new InvalidOperationException("No main camera to aim the pointer with.");
+        var s = cam.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private Vector2 _pendingPosition()
+    {
+        var last = Position;
+        foreach (var e in Events)
+            last = e.Position;
+        return last;
+    }
+}
+
+internal enum PointerEventKind
+{
+    Down,
+    Move,
+    Up,
+}
+
+/// <summary>Keyboard state per frame, the pointer, and the routing of pointer events.</summary>
+public sealed class InputState
+{
+    private readonly GameHost _host;
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _downThisFrame = new();
+    private readonly HashSet<Key> _upThisFrame = new();
+    private readonly Queue<(Key Key, bool Down)> _keyEvents = new();
+    private readonly List<Key> _autoRelease = new();
+    private readonly List<Component> _scratch = new();
+    private PointerCapture _capture;
+    private GameObject? _downTarget;
+
+    internal InputState(GameHost host)
+    {
+        _host = host;
+        Pointer = new Pointer(host);
+    }
+
+    public Pointer Pointer { get; }
+
+    /// <summary>The object whose collider the current press went down on (null when none).</summary>
+    public GameObject? PressedObject => _downTarget;
+
+    /// <summary>True in the frame in which the key went down.</summary>
+    public bool GetKeyDown(Key key) => _downThisFrame.Contains(key);
+
+    public bool GetKeyUp(Key key) => _upThisFrame.Contains(key);
+
+    public bool GetKey(Key key) => _held.Contains(key);
+
+    /// <summary>The device's back key went down this frame (Escape or Backspace).</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape) || GetKeyDown(Key.Backspace);
+
+    /// <summary>Presses and releases a key: down in the next frame, up in the one after.</summary>
+    public void PressKey(Key key)
+    {
+        _keyEvents.Enqueue((key, true));
+        _autoRelease.Add(key);
+    }
+
+    /// <summary>Sets a key's real state (the desktop calls this before each frame).</summary>
+    public void SetKey(Key key, bool down) => _keyEvents.Enqueue((key, down));
+
+    internal void ProcessFrame()
+    {
+        _downThisFrame.Clear();
+        _upThisFrame.Clear();
+        var releaseNow = _autoRelease.Count > 0 && _keyEvents.Count == 0;
+        if (releaseNow)
+        {
+            foreach (var k in _autoRelease)
+            {
+                if (_held.Remove(k))
+                    _upThisFrame.Add(k);
+            }
+
+            _autoRelease.Clear();
+        }
+
+        while (_keyEvents.Count > 0)
+        {
+            var (key, down) = _keyEvents.Dequeue();
+            if (down)
+            {
+                if (_held.Add(key))
+                    _downThisFrame.Add(key);
+            }
+            else if (_held.Remove(key))
+            {
+                _upThisFrame.Add(key);
+            }
+        }
+
+        RoutePointer();
+    }
+
+    private void RoutePointer()
+    {
+        var p = Pointer;
+        while (p.Events.Count > 0)
+        {
+            var (kind, pos) = p.Events.Dequeue();
+            p.Position = pos;
+            switch (kind)
+            {
+                case PointerEventKind.Down:
+                    if (p.IsPressed)
+                        break;
+                    p.IsPressed = true;
+                    if (_host.Ui.PointerDown(pos))
+                    {
+                        _capture = PointerCapture.Interface;
+                        _downTarget = null;
+                    }
+                    else
+                    {
+                        _capture = PointerCapture.World;
+                        _downTarget = HitWorld(pos);
+                        if (_downTarget is not null)
+                            Deliver(_downTarget, PointerHook.Down);
+                    }
+
+                    break;
+                case PointerEventKind.Move:
+                    if (p.IsPressed && _capture == PointerCapture.Interface)
+                        _host.Ui.PointerMove(pos);
+                    break;
+                case PointerEventKind.Up:
+                    if (!p.IsPressed)
+                        break;
+                    p.IsPressed = false;
+                    if (_capture == PointerCapture.Interface)
+                    {
+                        _host.Ui.PointerUp(pos);
+                    }
+                    else if (_downTarget.Exists())
+                    {
+                        Deliver(_downTarget!, PointerHook.Up);
+                    }
+
+                    _downTarget = null;
+                    _capture = PointerCapture.None;
+                    break;
+            }
+        }
+
+        if (p.IsPressed && _capture == PointerCapture.World)
+        {
+            var over = HitWorld(p.Position);
+            if (over is not null)
+                Deliver(over, PointerHook.Over);
+        }
+    }
+
+    private void Deliver(GameObject target, PointerHook hook)
+    {
+        _scratch.Clear();
+        target.GetComponents(_scratch);
+        foreach (var c in _scratch)
+        {
+            if (!c.IsActiveAndEnabled)
+                continue;
+            switch (hook)
+            {
+                case PointerHook.Down:
+                    GameHost.Invoke(c, static x => x.OnPointerDown());
+                    break;
+                case PointerHook.Over:
+                    GameHost.Invoke(c, static x => x.OnPointerOver());
+                    break;
+                default:
+                    GameHost.Invoke(c, static x => x.OnPointerUp());
+                    break;
+            }
+        }
+
+        _scratch.Clear();
+    }
+
+    /// <summary>The frontmost active collider under a screen point, seen by the main camera.</summary>
+    public GameObject? HitWorld(Vector2 screen)
+    {
+        var cam = _host.MainCamera;
+        if (cam is null)
+            return null;
+        var world = cam.ScreenToWorldPoint(new Vector3(screen, 0f));
+        BoxCollider? best = null;
+        var bestZ = float.MaxValue;
+        foreach (var col in _host.Colliders)
+        {
+            if (!col.IsActiveAndEnabled || !col.Contains(world.X, world.Y))
+                continue;
+            var z = col.Transform.Position.Z;
+            // Frontmost wins; among equals the later one (drawn on top).
+            if (best is null || z <= bestZ)
+            {
+                best = col;
+                bestZ = z;
+            }
+        }
+
+        return best?.GameObject;
+    }
+
+    private enum PointerCapture
+    {
+        None,
+        World,
+        Interface,
+    }
+
+    private enum PointerHook
+    {
+        Down,
+        Over,
+        Up,
+    }
+}

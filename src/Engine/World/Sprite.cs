@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Senda.Engine;
+
+/// <summary>
+/// An image as data: a name, a size in pixels and a pixel source (RGBA bytes, rows from the top).
+/// The renderer turns it into a texture once and keeps it.
+/// </summary>
+public sealed class Sprite
+{
+    private readonly Func<byte[]>? _source;
+    private byte[]? _pixels;
+
+    public Sprite(string name, int width, int height, Func<byte[]> pixelSource, float pixelsPerUnit = 100f)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        _source = pixelSource;
+        PixelsPerUnit = pixelsPerUnit;
+    }
+
+    public Sprite(string name, int width, int height, byte[] pixels, float pixelsPerUnit = 100f)
+    {
+        if (pixels.Length != width * height * 4)
+            throw new ArgumentException("Pixel buffer size does not match the sprite size.", nameof(pixels));
+        Name = name;
+        Width = width;
+        Height = height;
+        _pixels = pixels;
+        PixelsPerUnit = pixelsPerUnit;
+    }
+
+    public string Name { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public float PixelsPerUnit { get; }
+
+    /// <summary>Pivot in 0..1 of the size (0.5, 0.5 = centre).</summary>
+    public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
+
+    /// <summary>Nine-slice borders in pixels (left, bottom, right, top); zero means no slicing.</summary>
+    public Vector4 Border { get; init; }
+
+    /// <summary>Size in world units at scale 1.</summary>
+    public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
+
+    /// <summary>RGBA pixels, rows from the top; produced once on first use.</summary>
+    public byte[] GetPixels() => _pixels ??= _source!();
+
+    public override string ToString() => $"{Name} {Width}x{Height}";
+}
+
+/// <summary>Draws a sprite at its object's position, tinted by <see cref="Color"/>.</summary>
+public sealed class SpriteRenderer : Component
+{
+    public Sprite? Sprite { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Higher orders draw on top; equal orders draw by z (farther first), then by creation.</summary>
+    public int SortingOrder { get; set; }
+
+    public bool FlipX { get; set; }
+
+    public bool FlipY { get; set; }
+
+    /// <summary>When set, the sprite is drawn nine-sliced at this size (world units) instead of its own.</summary>
+    public Vector2? SlicedSize { get; set; }
+}
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>Text drawn in the world (letters on cells, titles), centred on its object by default.</summary>
+public sealed class WorldText : Component
+{
+    public string Text { get; set; } = "";
+
+    public Color Color { get; set; } = Color.Black;
+
+    /// <summary>Line height in world units at scale 1.</summary>
+    public float FontSize { get; set; } = 0.5f;
+
+    public TextAlign Alignment { get; set; } = TextAlign.Center;
+
+    public bool Bold { get; set; }
+
+    public int SortingOrder { get; set; } = 10;
+
+    /// <summary>Width of the outline in world units (0 = none).</summary>
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+}
