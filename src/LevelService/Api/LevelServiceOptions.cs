@@ -1,0 +1,63 @@
+using Senda.LevelService.Pack;
+
+namespace Senda.LevelService.Api;
+
+/// <summary>
+/// Settings of one level service instance. The defaults suit the desktop's embedded service: a free
+/// loopback port, SQLite under the user's data folder, the embedded level pack.
+/// </summary>
+public sealed class LevelServiceOptions
+{
+    /// <summary>Addresses to listen on, separated by ';'. Port 0 picks a free port.</summary>
+    public string Urls { get; set; } = "http://127.0.0.1:0";
+
+    /// <summary>Folder of the SQLite database (created when missing). Unused with PostgreSQL.</summary>
+    public string DataFolder { get; set; } = DefaultDataFolder();
+
+    /// <summary>PostgreSQL connection string; when set, players are kept there instead of SQLite.</summary>
+    public string? PostgresConnectionString { get; set; }
+
+    /// <summary>IANA (or Windows) id of the time zone whose date "hora.php" answers.</summary>
+    public string TimeZoneId { get; set; } = "Europe/Madrid";
+
+    /// <summary>The levels to hand out; null means the pack embedded in the service.</summary>
+    public LevelPack? Pack { get; set; }
+
+    /// <summary>PKCS#12 (.pfx) certificate for https:// addresses.</summary>
+    public string? CertificatePath { get; set; }
+
+    /// <summary>Password of <see cref="CertificatePath"/>. Never logged.</summary>
+    public string? CertificatePassword { get; set; }
+
+    /// <summary>
+    /// Level whose answer carries the review prompt texts; 0 switches the prompt off. Every player
+    /// passes a level once, so the prompt is offered once per player.
+    /// </summary>
+    public int ReviewLevel { get; set; } = 12;
+
+    /// <summary>Question of the review prompt.</summary>
+    public string ReviewQuestion { get; set; } = "¿Te está gustando Senda?";
+
+    /// <summary>Label of the prompt's accept button.</summary>
+    public string ReviewAccept { get; set; } = "¡Sí, valorar!";
+
+    /// <summary>Label of the prompt's decline button.</summary>
+    public string ReviewDecline { get; set; } = "Ahora no";
+
+    /// <summary>Levels 1 to this number are sent with "tuto" = "1" (no interstitial adverts on them).</summary>
+    public int TutorialLevels { get; set; } = 3;
+
+    /// <summary>Largest request body accepted; larger ones get 413 without being read.</summary>
+    public long MaxBodyBytes { get; set; } = 64 * 1024;
+
+    /// <summary>Clock of the service (tests pass a fixed one).</summary>
+    public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
+
+    /// <summary>Extra configuration (appsettings, environment) for the standalone service; null when embedded.</summary>
+    public IConfiguration? Configuration { get; set; }
+
+    /// <summary>The per-user folder the service keeps its database in when none is given.</summary>
+    public static string DefaultDataFolder() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
+            Environment.SpecialFolderOption.DoNotVerify), "Senda", "LevelService");
+}

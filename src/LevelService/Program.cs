@@ -1,0 +1,82 @@
+using Senda.LevelService.Api;
+using Senda.LevelService.Pack;
+
+namespace Senda.LevelService;
+
+/// <summary>
+/// The standalone level service: <c>--urls</c>, <c>--data</c>, <c>--pg</c>, <c>--tz</c>, <c>--cert</c>,
+/// <c>--cert-password</c>, <c>--review-level</c>, <c>--pack</c>, or the same under "LevelService" in
+/// appsettings.json or environment variables (SENDA_LevelService__CertificatePassword keeps the password
+/// off the command line). <c>build-pack</c> as the first argument runs the level pack builder instead.
+/// </summary>
+public static class Program
+{
+    private static readonly Dictionary<string, string> s_switches = new()
+    {
+        ["--urls"] = "LevelService:Urls",
+        ["--data"] = "LevelService:DataFolder",
+        ["--pg"] = "LevelService:PostgresConnectionString",
+        ["--tz"] = "LevelService:TimeZoneId",
+        ["--cert"] = "LevelService:CertificatePath",
+        ["--cert-password"] = "LevelService:CertificatePassword",
+        ["--review-level"] = "LevelService:ReviewLevel",
+        ["--pack"] = "LevelService:PackPath",
+    };
+
+    /// <summary>Runs the service until Ctrl+C (or the pack builder).</summary>
+    public static async Task<int> Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "build-pack")
+            return BuildPack(args);
+
+        var environment = Environment.GetEnvironmentVariable("ASPNETCORE_ENVIRONMENT") ?? "Production";
+        var configuration = new ConfigurationBuilder()
+            .SetBasePath(AppContext.BaseDirectory)
+            .AddJsonFile("appsettings.json", optional: true)
+            .AddJsonFile($"appsettings.{environment}.json", optional: true)
+            .AddEnvironmentVariables("SENDA_")
+            .AddCommandLine(args, s_switches)
+            .Build();
+
+        LevelServiceOptions options;
+        try
+        {
+            options = ReadOptions(configuration);
+        }
+        catch (Exception e) when (e is FormatException or InvalidOperationException or IOException)
+        {
+            Console.Error.WriteLine($"Bad setting: {e.Message}");
+            return 2;
+        }
+
+        await using var app = LevelServiceHost.Build(options);
+        var address = await LevelServiceHost.StartAsync(app);
+        Console.WriteLine($"Senda level service listening on {address}");
+        await app.WaitForShutdownAsync();
+        return 0;
+    }
+
+    /// <summary>Options from the "LevelService" section; unset keys keep their defaults.</summary>
+    internal static LevelServiceOptions ReadOptions(IConfiguration configuration)
+    {
+        var section = configuration.GetSection("LevelService");
+        var options = new LevelServiceOptions { Configuration = configuration };
+        options.Urls = section["Urls"] ?? options.Urls;
+        options.DataFolder = section["DataFolder"] ?? options.DataFolder;
+        options.PostgresConnectionString = section["PostgresConnectionString"];
+        options.TimeZoneId = section["TimeZoneId"] ?? options.TimeZoneId;
+        options.CertificatePath = section["CertificatePath"];
+        options.CertificatePassword = section["CertificatePassword"];
+        options.ReviewLevel = section.GetValue("ReviewLevel", options.ReviewLevel);
+        options.TutorialLevels = section.GetValue("TutorialLevels", options.TutorialLevels);
+        if (section["PackPath"] is { Length: > 0 } packPath)
+            options.Pack = LevelPack.Load(packPath);
+        return options;
+    }
+
+    private static int BuildPack(string[] args)
+    {
+        Console.Error.WriteLine("build-pack: the pack builder is not part of this build yet.");
+        return 1;
+    }
+}
