@@ -45,6 +45,7 @@ public sealed class Routine : IWait
     internal void Advance()
     {
         var time = _runner.Host.Time;
+        Wait = null;
         while (IsRunning)
         {
             var top = _stack[^1];
@@ -68,6 +69,7 @@ public sealed class Routine : IWait
                 if (_stack.Count == 0)
                 {
                     Stop();
+                    _runner.WakeWaitersOf(this);
                     return;
                 }
 
@@ -196,6 +198,18 @@ public sealed class RoutineRunner
         }
 
         return false;
+    }
+
+    /// <summary>A routine waiting on one that just ended resumes in the same frame, as if nested.</summary>
+    internal void WakeWaitersOf(Routine finished)
+    {
+        var frame = Host.Time.FrameCount;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && ReferenceEquals(r.Wait, finished) && r.ResumeFrame <= frame)
+                r.Advance();
+        }
     }
 
     /// <summary>Resumes every routine whose wait is over; routines started meanwhile wait for the next frame.</summary>
