@@ -1,29 +1,34 @@
+using System.Reflection;
+
 namespace Senda.Bench;
 
-/// <summary>
-/// Measurements that are not BenchmarkDotNet runs (counts of frames, attempt distributions):
-/// each registers a verb here, run as `dotnet run -c Release --project bench/Senda.Bench -- VERB`.
-/// </summary>
-public static partial class Extras
+/// <summary>Marks a static method <c>void M(string[] args)</c> as a measurement verb of the bench program.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class ExtraVerbAttribute(string verb) : Attribute
 {
-    private static readonly Dictionary<string, Action<string[]>> Verbs = new(StringComparer.OrdinalIgnoreCase);
+    public string Verb { get; } = verb;
+}
 
-    static Extras()
-    {
-        RegisterVerbs(Verbs);
-    }
-
-    /// <summary>Other files add their verbs by implementing this partial method (one implementation only),
-    /// or by adding a static constructor entry through <see cref="Add"/>.</summary>
-    static partial void RegisterVerbs(Dictionary<string, Action<string[]>> verbs);
-
-    public static void Add(string verb, Action<string[]> run) => Verbs[verb] = run;
-
+/// <summary>
+/// Measurements that are not BenchmarkDotNet runs (frame counts, attempt distributions, frame
+/// costs): `dotnet run -c Release --project bench/Senda.Bench -- VERB [args]`.
+/// </summary>
+public static class Extras
+{
     public static bool TryRun(string[] args)
     {
-        if (!Verbs.TryGetValue(args[0], out var run))
-            return false;
-        run(args[1..]);
-        return true;
+        foreach (var type in typeof(Extras).Assembly.GetTypes())
+        {
+            foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
+            {
+                var attr = m.GetCustomAttribute<ExtraVerbAttribute>();
+                if (attr is null || !string.Equals(attr.Verb, args[0], StringComparison.OrdinalIgnoreCase))
+                    continue;
+                m.Invoke(null, new object[] { args[1..] });
+                return true;
+            }
+        }
+
+        return false;
     }
 }
