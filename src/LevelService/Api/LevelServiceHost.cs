@@ -32,6 +32,7 @@ public static class LevelServiceHost
         });
         // Only what the caller hands over: an embedding game must not pick up stray appsettings files.
         builder.Configuration.Sources.Clear();
+        builder.Configuration.AddInMemoryCollection();
         if (options.Configuration is not null)
             builder.Configuration.AddConfiguration(options.Configuration);
 
