@@ -44,6 +44,7 @@ public static class LevelServiceHost
             builder.Logging.AddConfiguration(options.Configuration.GetSection("Logging"));
 
         builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.UseKestrelHttpsConfiguration();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
