@@ -36,7 +36,7 @@ public class ServiceFixture : IAsyncLifetime
     /// <summary>Connection string for PostgreSQL, or null for SQLite.</summary>
     protected virtual string? PostgresConnectionString => null;
 
-    public async Task InitializeAsync()
+    public virtual async Task InitializeAsync()
     {
         (App, BaseAddress) = await LevelServiceHost.StartAsync(Options());
         Client = new HttpClient { BaseAddress = BaseAddress };
