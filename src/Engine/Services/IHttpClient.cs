@@ -26,7 +26,10 @@ public interface IHttpRequest
     string Text { get; }
     /// <summary>A short description of the failure, empty on success.</summary>
     string Error { get; }
-    /// <summary>Cancels the request; it ends as a connection error.</summary>
+    /// <summary>
+    /// Cancels the request; it ends as a connection error, seen at once (on the next frame when aborted
+    /// in the frame it was sent). No effect once <see cref="IsDone"/> is true.
+    /// </summary>
     void Abort();
 }
 

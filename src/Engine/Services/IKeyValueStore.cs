@@ -3,7 +3,8 @@ namespace Senda.Engine.Services;
 /// <summary>
 /// The device's key-value store: integers, floats and texts under text keys.
 /// A key never written reads 0, 0.0 or the empty text. A key holds one type; reading it as another
-/// type reads that type's absent value. Every write is durable when the call returns.
+/// type reads that type's absent value. Every write is committed when the call returns: a crash or
+/// kill of the process afterwards does not lose it. Used from the main thread only.
 /// </summary>
 public interface IKeyValueStore
 {
