@@ -27,7 +27,7 @@ public static class Program
     public static async Task<int> Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "build-pack")
-            return BuildPack(args);
+            return PackBuilder.Run(args);
 
         var environment = Environment.GetEnvironmentVariable("ASPNETCORE_ENVIRONMENT") ?? "Production";
         var configuration = new ConfigurationBuilder()
@@ -72,11 +72,5 @@ public static class Program
         if (section["PackPath"] is { Length: > 0 } packPath)
             options.Pack = LevelPack.Load(packPath);
         return options;
-    }
-
-    private static int BuildPack(string[] args)
-    {
-        Console.Error.WriteLine("build-pack: the pack builder is not part of this build yet.");
-        return 1;
     }
 }
