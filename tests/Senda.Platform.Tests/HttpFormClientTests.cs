@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Net;
+using System.Net.Security;
 using System.Net.Sockets;
+using System.Security.Authentication;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Senda.Engine.Services;
 
@@ -310,6 +314,48 @@ public sealed class HttpFormClientTests : IDisposable
         Assert.Equal(HttpResult.Success, request.Result);
         Assert.Equal("hola", request.Text);
         Assert.Equal("/hora.php", Assert.Single(server.Received).Path);
+    }
+
+    [Fact]
+    public async Task PostForm_HttpsServerWithUntrustedCertificate_EndsAsConnectionErrorWithoutSendingForm()
+    {
+        using var key = RSA.Create(2048);
+        var certificateRequest = new CertificateRequest(
+            "CN=127.0.0.1", key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+        using var certificate = certificateRequest.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        bool formArrived = false;
+        var serve = Task.Run(async () =>
+        {
+            using var connection = await listener.AcceptTcpClientAsync();
+            using var tls = new SslStream(connection.GetStream());
+            try
+            {
+                await tls.AuthenticateAsServerAsync(certificate);
+                formArrived = await tls.ReadAsync(new byte[1]) > 0;
+            }
+            catch (Exception e) when (e is IOException or AuthenticationException)
+            {
+                // The client refused the certificate.
+            }
+        });
+        try
+        {
+            var request = _client.PostForm($"https://127.0.0.1:{port}/", Form(("data", "{}")));
+            RunFramesUntilDone(request);
+
+            Assert.Equal(HttpResult.ConnectionError, request.Result);
+            Assert.Equal(0, request.StatusCode);
+            Assert.Contains("certificate", request.Error, StringComparison.OrdinalIgnoreCase);
+            await serve.WaitAsync(TimeSpan.FromSeconds(20));
+            Assert.False(formArrived);
+        }
+        finally
+        {
+            listener.Stop();
+        }
     }
 
     private sealed class CountingHandler : HttpMessageHandler
