@@ -212,6 +212,21 @@ public sealed class RoutineRunner
         }
     }
 
+    /// <summary>
+    /// Resumes the routines waiting on a tween that has ended. Runs right after the tween step, so a
+    /// routine that yields a tween goes on in the frame in which the tween completes or is killed.
+    /// </summary>
+    internal void ResumeEndedTweenWaits()
+    {
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && r.Kind == Routine.WaitKind.Condition && r.Wait is Tween t && !t.KeepWaiting)
+                r.Advance();
+        }
+    }
+
     /// <summary>Resumes every routine whose wait is over; routines started meanwhile wait for the next frame.</summary>
     internal void ResumeAll()
     {
