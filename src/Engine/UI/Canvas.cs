@@ -89,8 +89,10 @@ public sealed class Canvas : Component
     {
         if (!t.GameObject.ActiveInHierarchy)
             return;
-        foreach (var c in t.GameObject.ComponentList)
+        var components = t.GameObject.ComponentList;
+        for (var ci = 0; ci < components.Count; ci++)
         {
+            var c = components[ci];
             if (c is Graphic g && g.IsActiveAndEnabled)
                 results.Add(g);
         }

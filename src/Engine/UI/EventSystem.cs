@@ -159,8 +159,10 @@ public sealed partial class EventSystem
         var groupsDone = false;
         for (var p = g.Transform; p is not null; p = p.Parent)
         {
-            foreach (var c in p.GameObject.ComponentList)
+            var components = p.GameObject.ComponentList;
+            for (var ci = 0; ci < components.Count; ci++)
             {
+                var c = components[ci];
                 if (c.IsDestroyed)
                     continue;
                 if (c is Raycaster { Enabled: false })
@@ -182,8 +184,10 @@ public sealed partial class EventSystem
     {
         for (var t = start.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.ComponentList)
+            var components = t.GameObject.ComponentList;
+            for (var ci = 0; ci < components.Count; ci++)
             {
+                var c = components[ci];
                 if (c is T && c.IsActiveAndEnabled)
                     return t.GameObject;
             }
@@ -196,8 +200,10 @@ public sealed partial class EventSystem
         where T : class
     {
         _scratch.Clear();
-        foreach (var c in target.ComponentList)
+        var components = target.ComponentList;
+        for (var ci = 0; ci < components.Count; ci++)
         {
+            var c = components[ci];
             if (c is T)
                 _scratch.Add(c);
         }
