@@ -34,6 +34,11 @@ public sealed class SqlPlayerStore : IPlayerStore
     private readonly NpgsqlDataSource? _dataSource;
     private readonly string? _sqliteConnectionString;
 
+    // SQLite takes one writer at a time; writers of this process queue here instead of spinning on
+    // the file lock (which retries with long sleeps). Other processes sharing the file still meet
+    // the lock itself, so this is only a queue, never what keeps the data right.
+    private readonly SemaphoreSlim? _writeGate;
+
     private SqlPlayerStore(Func<CancellationToken, ValueTask<DbConnection>> open, bool postgres,
         NpgsqlDataSource? dataSource, string? sqliteConnectionString)
     {
@@ -41,6 +46,7 @@ public sealed class SqlPlayerStore : IPlayerStore
         _postgres = postgres;
         _dataSource = dataSource;
         _sqliteConnectionString = sqliteConnectionString;
+        _writeGate = postgres ? null : new SemaphoreSlim(1, 1);
     }
 
     /// <summary>Name of the database engine, for messages.</summary>
@@ -101,7 +107,15 @@ public sealed class SqlPlayerStore : IPlayerStore
         Add(cmd, "@cookie", cookie);
         Add(cmd, "@level", level);
         Add(cmd, "@now", nowMs);
-        return await cmd.ExecuteNonQueryAsync(ct) == 1;
+        await EnterWriteAsync(connection, ct);
+        try
+        {
+            return await cmd.ExecuteNonQueryAsync(ct) == 1;
+        }
+        finally
+        {
+            _writeGate?.Release();
+        }
     }
 
     /// <inheritdoc />
@@ -109,6 +123,30 @@ public sealed class SqlPlayerStore : IPlayerStore
         long nowMs, CancellationToken ct = default)
     {
         await using var connection = await _open(ct);
+
+        // A player already past the level (the same request again) needs no write: levels only grow,
+        // so what this read sees stays true.
+        await using (var current = Command(connection, null, "SELECT level FROM players WHERE cookie = @cookie;"))
+        {
+            Add(current, "@cookie", cookie);
+            if (await current.ExecuteScalarAsync(ct) is { } stored && Convert.ToInt32(stored) > finished)
+                return Convert.ToInt32(stored);
+        }
+
+        await EnterWriteAsync(connection, ct);
+        try
+        {
+            return await FinishInTransactionAsync(connection, cookie, finished, next, reviewState, stat, nowMs, ct);
+        }
+        finally
+        {
+            _writeGate?.Release();
+        }
+    }
+
+    private async Task<int> FinishInTransactionAsync(DbConnection connection, string cookie, int finished, int next,
+        int reviewState, string stat, long nowMs, CancellationToken ct)
+    {
         await using var tx = await BeginWriteAsync(connection, ct);
 
         // Moving only a player who stands at the finished level or below makes a repeated request
@@ -213,12 +251,24 @@ public sealed class SqlPlayerStore : IPlayerStore
     {
         if (_dataSource is not null)
             await _dataSource.DisposeAsync();
+        _writeGate?.Dispose();
         if (_sqliteConnectionString is not null)
         {
             // Pooled connections keep the file open; let it go with the store.
             using var connection = new SqliteConnection(_sqliteConnectionString);
             SqliteConnection.ClearPool(connection);
         }
+    }
+
+    private async Task EnterWriteAsync(DbConnection connection, CancellationToken ct)
+    {
+        if (_writeGate is null)
+            return;
+        // With WAL, NORMAL syncs at checkpoints rather than at every commit: the file stays sound on a
+        // crash, and a power cut may lose the last few moves, which the game's next request restores
+        // (a finish past the stored level is accepted, an unknown cookie is adopted).
+        await ExecuteAsync(connection, null, "PRAGMA synchronous=NORMAL;", ct);
+        await _writeGate.WaitAsync(ct);
     }
 
     private async ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct)
