@@ -38,6 +38,8 @@ public static class LevelServiceHost
 
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        if (options.LoggerProvider is not null)
+            builder.Logging.AddProvider(options.LoggerProvider);
         if (options.Configuration is null)
             builder.Logging.SetMinimumLevel(LogLevel.Warning);
         else

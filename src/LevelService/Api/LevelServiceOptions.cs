@@ -53,6 +53,9 @@ public sealed class LevelServiceOptions
     /// <summary>Clock of the service (tests pass a fixed one).</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 
+    /// <summary>An extra log sink (the embedding game's own log, tests); the console is always one.</summary>
+    public ILoggerProvider? LoggerProvider { get; set; }
+
     /// <summary>Extra configuration (appsettings, environment) for the standalone service; null when embedded.</summary>
     public IConfiguration? Configuration { get; set; }
 
