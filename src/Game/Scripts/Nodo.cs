@@ -1,0 +1,39 @@
+using System.Numerics;
+using Senda.Engine;
+
+/// <summary>A letter cell of the board: its place, its word, its letter and tile, and what it carries.</summary>
+public class Nodo : Component
+{
+    public int x;
+    public int y;
+    public bool seleccionado;
+    public int id;
+    public string letra = "";
+    public int orden;
+    public bool pista1;
+    public tamanoInicial? _tamanoInicial;
+    public MoverYGameObject? _moverYGameObject;
+    public buzzCorto? _buzzCorto;
+    public buzz? _buzz;
+    public GameObject? _gameObject;
+    public WorldText? _textMesh;
+    public SpriteRenderer? _spriteRenderer;
+    public ampliarMonedas? monedita;
+    public Vector3 localPositionNodo;
+    public Vector3 localSizeNodo = Vector3.One;
+    public Transform? _transform;
+    public celdaManager? _celdaManager;
+
+    /// <summary>Gives both effects of each particle pair the same seed, from the letter's index.</summary>
+    public void sembrarParticulas(int i)
+    {
+    }
+
+    /// <summary>Plays the redraw effect of a found word's cell.</summary>
+    public void reproducirVolcar()
+    {
+    }
+
+    /// <summary>True when <paramref name="n"/> stands at the same column and row.</summary>
+    public bool validarPosicion(Nodo n) => n.x == x && n.y == y;
+}

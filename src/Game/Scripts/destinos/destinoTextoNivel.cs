@@ -1,0 +1,14 @@
+using System.Numerics;
+using Senda.Engine;
+
+/// <summary>Announces, by registering, that this part of the game screen exists.</summary>
+public class destinoTextoNivel : Component
+{
+    public Vector3 positionLocal;
+
+    protected override void Start()
+    {
+        positionLocal = Transform.LocalPosition;
+        controladorObjetos.instancia?.getDestinoTextoNivel(this);
+    }
+}

@@ -1,0 +1,14 @@
+using Senda.Engine;
+
+/// <summary>The re-layout bomb power-up.</summary>
+public class pistaVolcar : Component
+{
+    // Placeholder: registration and what the board reaches; its behaviour is built with its own screen.
+    protected override void Start() => controladorObjetos.instancia?.getPistaVolcar(this);
+
+    /// <summary>Lays the words out again; charged unless <paramref name="cobrar"/> is false.</summary>
+    public System.Collections.IEnumerator empezar(bool cobrar)
+    {
+        yield break;
+    }
+}

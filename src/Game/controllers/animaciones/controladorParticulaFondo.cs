@@ -1,0 +1,5 @@
+using Senda.Engine;
+
+public class controladorParticulaFondo : Component
+{
+}

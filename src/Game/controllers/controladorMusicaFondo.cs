@@ -1,0 +1,6 @@
+using Senda.Engine;
+
+/// <summary>The looping background music.</summary>
+public class controladorMusicaFondo : Component
+{
+}

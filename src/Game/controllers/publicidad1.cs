@@ -1,0 +1,7 @@
+using Senda.Engine;
+
+/// <summary>The rewarded advert loader.</summary>
+public class publicidad1 : Component
+{
+    // Placeholder: registration and what the board reaches; its behaviour is built with its own screen.
+}
