@@ -1,0 +1,290 @@
+using System.Collections;
+using Model;
+using Senda.Engine;
+using Senda.Engine.Services;
+using Senda.Platform;
+
+public partial class apiRest1
+{
+    private IEnumerator GetText()
+    {
+        yield return null;
+        yield return new WaitWhile(() => descarga1);
+        yield return waitFrame;
+        var animacion = controladorObjetos.instancia?.getControladorAnimacion();
+        if (animacion.Exists() && tweensDeMas(animacion!) > 0)
+            yield return new WaitWhile(() => animacion.Exists() && tweensDeMas(animacion!) > 0);
+
+        var store = Host.Store;
+        var guardado = false;
+        if (!enviar(ref guardado))
+        {
+            finF();
+            yield break;
+        }
+
+        var peticion = wwwPost!;
+        yield return new WaitUntil(() => peticion.IsDone);
+
+        if (!guardado)
+        {
+            if (peticion.Result != HttpResult.Success)
+            {
+                yield return finE(sinGuardar: true);
+                yield break;
+            }
+
+            store.SetInt(Claves.actualizar1, 1);
+            var texto = peticion.Text;
+            if (!leerRespuesta(texto, out var data))
+            {
+                finF();
+                yield break;
+            }
+
+            yield return convertir(data);
+            if (store.GetString(Claves.jsonDeserealizado).Length == 0)
+            {
+                store.SetString(Claves.jsonOriginal, "");
+                finF();
+                yield break;
+            }
+
+            yield return null;
+            if (!leerNivel(out var nuevo))
+            {
+                finF();
+                yield break;
+            }
+
+            var resultado = aplicar(texto, nuevo!);
+            yield return null;
+            conectado = resultado;
+            yield return null;
+            yield return finS(sinGuardar: true);
+            yield break;
+        }
+
+        if (peticion.Result != HttpResult.Success)
+        {
+            yield return finE(sinGuardar: false);
+            yield break;
+        }
+
+        var respuesta = peticion.Text;
+        bool held;
+        try
+        {
+            datos2 = GameJson.Deserialize<Datos>(respuesta);
+            held = iniciarDatos(respuesta, datos2, false);
+        }
+        catch (Exception e)
+        {
+            Host.Log(e.Message);
+            finF();
+            yield break;
+        }
+
+        if (store.GetInt(Claves.noCargar) != 0)
+        {
+            yield return null;
+        }
+        else if (respuesta == store.GetString(Claves.jsonOriginal))
+        {
+            if (store.GetInt(Claves.actualizar1) == 0)
+            {
+                store.SetString(Claves.jsonOriginal, "");
+                finF();
+                yield break;
+            }
+
+            if (!reanudar())
+            {
+                finF();
+                yield break;
+            }
+
+            yield return null;
+        }
+        else
+        {
+            if (!leerRespuesta(respuesta, out var data))
+            {
+                finF();
+                yield break;
+            }
+
+            yield return convertir(data);
+            // A level text that does not convert leaves the saved level and the answer it came
+            // from as they are, so the next identical answer still resumes it.
+            if (store.GetString(Claves.jsonDeserealizado).Length == 0)
+            {
+                finF();
+                yield break;
+            }
+
+            if (!leerNivel(out var nuevo))
+            {
+                finF();
+                yield break;
+            }
+
+            yield return null;
+            held = aplicar(respuesta, nuevo!);
+            yield return null;
+        }
+
+        conectado = held;
+        yield return finS(sinGuardar: false);
+    }
+
+    private int tweensDeMas(controladorAnimacion animacion) => Host.Tweens.PlayingCount - animacion.loops;
+
+    // Builds the body for the stored state and sends it; false when that throws.
+    private bool enviar(ref bool guardado)
+    {
+        try
+        {
+            var store = Host.Store;
+            var guardar = store.GetString(Claves.guardar);
+            guardado = guardar.Length > 0;
+            var cuerpo = RequestBody.Build(builder, guardar, store.GetString(Claves.cookie), store.GetInt(Claves.nivel),
+                store.GetInt(Claves.calificacionHecha), store.GetString(Claves.guardarTiempo));
+            var direccion = Host.GetService<ServiceSettings>()?.BaseUrl
+                ?? throw new InvalidOperationException("No level service address is set.");
+            var http = Host.Http ?? throw new InvalidOperationException("No HTTP client is set.");
+            wwwPost = http.PostForm(direccion, [new KeyValuePair<string, string>("data", cuerpo)]);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Host.Log(e.Message);
+            return false;
+        }
+    }
+
+    // Decodes the answer into datos2 and restores the accents of its level text.
+    private bool leerRespuesta(string texto, out string data)
+    {
+        data = "";
+        try
+        {
+            datos2 = GameJson.Deserialize<Datos>(texto);
+            data = AccentEscapes.Restore(datos2.data ?? throw new FormatException("The answer has no \"data\"."));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Host.Log(e.Message);
+            return false;
+        }
+    }
+
+    // Starts the conversion of the level text and waits until it has ended.
+    private IEnumerator convertir(string data)
+    {
+        esperarDeserializar = false;
+        Host.Store.SetString(Claves.jsonDeserealizado, "");
+        StartCoroutine(deserializarString(data));
+        yield return new WaitUntil(() => esperarDeserializar);
+    }
+
+    /// <summary>
+    /// Decodes the converted level. A level that is not sound (see <see cref="LevelCheck"/>) is
+    /// refused as a service error, before anything of the level in play is touched.
+    /// </summary>
+    private bool leerNivel(out Padre? nuevo)
+    {
+        nuevo = null;
+        try
+        {
+            var candidato = GameJson.Deserialize<Padre>(Host.Store.GetString(Claves.jsonDeserealizado));
+            if (LevelCheck.Problem(candidato) is { } problema)
+            {
+                Host.Log("Level refused: " + problema);
+                errorServidor = true;
+                return false;
+            }
+
+            nuevo = candidato;
+            return true;
+        }
+        catch (Exception e)
+        {
+            Host.Log(e.Message);
+            return false;
+        }
+    }
+
+    // Makes the new level current and applies the answer; a failed application puts the old one back.
+    private bool aplicar(string texto, Padre nuevo)
+    {
+        var anterior = padre;
+        padre = nuevo;
+        var resultado = iniciarDatos(texto, datos2!, true);
+        if (!resultado)
+            padre = anterior;
+        return resultado;
+    }
+
+    // The service serves the saved level again: resume it and its statistics from the store.
+    private bool reanudar()
+    {
+        try
+        {
+            var store = Host.Store;
+            var nivel = GameJson.Deserialize<Padre>(store.GetString(Claves.guardar));
+            var tiempo = GameJson.Deserialize<PadreTiempo>(store.GetString(Claves.guardarTiempo));
+            padre = nivel;
+            padreTiempo = tiempo;
+            return true;
+        }
+        catch (Exception e)
+        {
+            Host.Log(e.Message);
+            return false;
+        }
+    }
+
+    // Success, and a service message alike.
+    private IEnumerator finS(bool sinGuardar)
+    {
+        if (sinGuardar)
+            descarga2 = false;
+        noClick = true;
+        noClickFin = true;
+        terminado = true;
+        yield return null;
+        descarga2 = false;
+        yield return null;
+        descarga2 = false;
+    }
+
+    // Connection or protocol error: conectado stays false.
+    private IEnumerator finE(bool sinGuardar)
+    {
+        if (sinGuardar)
+        {
+            yield return null;
+            descarga2 = false;
+        }
+
+        noClick = true;
+        noClickFin = true;
+        terminado = true;
+        yield return null;
+        descarga2 = false;
+        yield return null;
+        descarga2 = false;
+    }
+
+    // Failure, at once.
+    private void finF()
+    {
+        conectado = false;
+        terminado = true;
+        noClick = true;
+        noClickFin = true;
+        descarga2 = false;
+    }
+}
