@@ -251,8 +251,11 @@ public sealed class ParticleSystem : Component
     public Vector3 ToWorld(in Particle particle) =>
         SimulationSpace == ParticleSimulationSpace.World ? particle.Position : Vector3.Transform(particle.Position, Transform.WorldMatrix);
 
-    /// <summary>Runs when the effect is switched on: arms the automatic start of <see cref="PlayOnAwake"/> (it plays in its first frame).</summary>
-    protected internal override void OnEnable() => _autoPlayPending = PlayOnAwake;
+    /// <summary>
+    /// Runs when the effect is switched on: arms the automatic start, which happens in its next update
+    /// when <see cref="PlayOnAwake"/> is set by then (so a scene may set it after adding the component).
+    /// </summary>
+    protected internal override void OnEnable() => _autoPlayPending = true;
 
     /// <summary>Runs when the effect is switched off: it stops and its particles go.</summary>
     protected internal override void OnDisable()
