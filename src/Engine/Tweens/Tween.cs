@@ -167,6 +167,10 @@ public abstract class Tween : IWait
         }
 
         var before = time < Delay;
+        // Before its start a rewound or fresh member is already at its start values: leave the
+        // property to whoever else is moving it.
+        if (before && !_rendered)
+            return;
         var key = before ? -1.0 : time;
         if (_rendered && key == _time)
             return;

@@ -9,8 +9,7 @@ public abstract class Tween<T> : Tween
     private readonly Func<T> _getter;
     private readonly Action<T> _setter;
     private readonly T _endSetting;
-    private T _offset;
-    private bool _hasOffset;
+    private bool _recapture;
 
     private protected Tween(TweenManager manager, Func<T> getter, Action<T> setter, T end, float duration, Ease ease)
         : base(manager, duration, ease)
@@ -45,16 +44,23 @@ public abstract class Tween<T> : Tween
 
     private protected override void Render(bool first, int previousLoop, double previousFraction, int loop, double fraction)
     {
+        if (first && _recapture)
+        {
+            // Another cycle of an incremental sequence: carry on from here by the same change.
+            _recapture = false;
+            var change = Sub(End, Start);
+            Start = _getter();
+            End = Add(Start, change);
+        }
+
         var forward = LoopType != LoopType.Yoyo || (loop & 1) == 0;
         var value = ValueAt(forward ? fraction : 1.0 - fraction);
         if (LoopType == LoopType.Incremental && loop > 0)
             value = Add(value, Scale(Sub(End, Start), loop));
-        if (_hasOffset)
-            value = Add(value, _offset);
         _setter(value);
     }
 
-    private protected override void RenderStart() => _setter(_hasOffset ? Add(ValueAt(0), _offset) : ValueAt(0));
+    private protected override void RenderStart() => _setter(ValueAt(0));
 
     /// <summary>The value at a time fraction of one forward cycle; both ends exact.</summary>
     private protected virtual T ValueAt(double fraction)
@@ -68,25 +74,8 @@ public abstract class Tween<T> : Tween
 
     internal override void PrepareIncrement()
     {
-        if (HasStarted)
-        {
-            _offset = _hasOffset ? Add(_offset, ChangePerRun()) : ChangePerRun();
-            _hasOffset = true;
-        }
-
+        _recapture = HasStarted;
         base.PrepareIncrement();
-    }
-
-    /// <summary>How far one full run (all its own loops) moves the value.</summary>
-    private T ChangePerRun()
-    {
-        var change = Sub(End, Start);
-        return LoopType switch
-        {
-            LoopType.Yoyo => (Loops & 1) == 0 ? Sub(Start, Start) : change,
-            LoopType.Incremental => Scale(change, Loops),
-            _ => change,
-        };
     }
 
     private protected abstract T Lerp(T a, T b, float t);
