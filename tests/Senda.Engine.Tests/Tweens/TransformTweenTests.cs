@@ -90,3 +90,26 @@ public class TransformTweenTests
         Assert.Equal(new Color(1f, 0f, 0f, 0.5f), text.Color);
     }
 }
+
+public class UiTweenTests
+{
+    [Fact]
+    public void ImageLabelAndGroup_FadeAndRecolour()
+    {
+        var kit = new TweenTestKit();
+        var panel = new GameObject("panel", kit.Host, rect: true);
+        var image = panel.AddComponent<Image>();
+        image.Color = new Color(0.5f, 0.5f, 0.5f, 1f);
+        var label = new GameObject("label", panel.Transform, rect: true).AddComponent<Label>();
+        var group = panel.AddComponent<CanvasGroup>();
+        image.Fade(200f / 255f, 0.25f);
+        label.TweenColor(new Color(1f, 1f, 1f, 0f), 0.25f);
+        group.Fade(0f, 0.25f);
+        Assert.Equal(3, kit.Tweens.PlayingCount);
+        kit.Step(2);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 200f / 255f), image.Color);
+        Assert.Equal(new Color(1f, 1f, 1f, 0f), label.Color);
+        Assert.Equal(0f, group.Alpha);
+        Assert.Equal(0, kit.Tweens.PlayingCount);
+    }
+}
