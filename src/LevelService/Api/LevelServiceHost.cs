@@ -76,7 +76,8 @@ public static class LevelServiceHost
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(pack);
         builder.Services.AddSingleton(timeZone);
-        builder.Services.AddSingleton(store);
+        // Through a factory, so that the container owns the store and closes it with the application.
+        builder.Services.AddSingleton<IPlayerStore>(_ => store);
         builder.Services.AddSingleton<AnswerCatalog>();
         builder.Services.AddSingleton<LevelApi>();
 

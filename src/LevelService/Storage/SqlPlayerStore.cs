@@ -9,7 +9,7 @@ namespace Senda.LevelService.Storage;
 /// The store on SQLite or PostgreSQL: one schema, the same statements (always parameterised) for
 /// both; only opening connections and starting write transactions differ.
 /// </summary>
-public sealed class SqlPlayerStore : IPlayerStore
+public sealed class SqlPlayerStore : IPlayerStore, IDisposable
 {
     /// <summary>The schema, valid as it is on SQLite and on PostgreSQL.</summary>
     internal const string Schema = """
@@ -251,6 +251,13 @@ public sealed class SqlPlayerStore : IPlayerStore
     {
         if (_dataSource is not null)
             await _dataSource.DisposeAsync();
+        Dispose();
+    }
+
+    /// <summary>Closes pooled connections.</summary>
+    public void Dispose()
+    {
+        _dataSource?.Dispose();
         _writeGate?.Dispose();
         if (_sqliteConnectionString is not null)
         {
