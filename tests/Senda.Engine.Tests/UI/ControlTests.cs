@@ -189,6 +189,22 @@ public class ControlTests
     }
 
     [Fact]
+    public void Dropdown_NearTheBottomEdge_ListOpensAboveAndRowsStayTappable()
+    {
+        var scene = new UiScene();
+        var rt = UiScene.Rect(scene.Canvas.Transform, "low", new Vector2(400, 100), new Vector2(0, 60), new Vector2(0.5f, 0), pivot: new Vector2(0.5f, 0));
+        var dropdown = scene.WithImage<Dropdown>(rt);
+        dropdown.AddOptions(["a", "b", "c"]);
+
+        scene.Tap(dropdown.GameObject);
+        var lowest = UiLayout.GetScreenRect(dropdown.GetItemObject(2)!.RectTransform!);
+        scene.Tap(dropdown.GetItemObject(2)!);
+
+        Assert.True(lowest.Min.Y >= UiLayout.GetScreenRect(rt).Max.Y - 0.01f, $"last row at {lowest}");
+        Assert.Equal(2, dropdown.Value);
+    }
+
+    [Fact]
     public void Dropdown_ChoosingTheCurrentOption_DoesNotFire()
     {
         var (scene, dropdown, _, seen) = DropdownScene();
