@@ -29,19 +29,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "build-pack")
             return PackBuilder.Run(args);
 
-        var environment = Environment.GetEnvironmentVariable("ASPNETCORE_ENVIRONMENT") ?? "Production";
-        var configuration = new ConfigurationBuilder()
-            .SetBasePath(AppContext.BaseDirectory)
-            .AddJsonFile("appsettings.json", optional: true)
-            .AddJsonFile($"appsettings.{environment}.json", optional: true)
-            .AddEnvironmentVariables("SENDA_")
-            .AddCommandLine(args, s_switches)
-            .Build();
-
         LevelServiceOptions options;
         try
         {
-            options = ReadOptions(configuration);
+            options = ReadOptions(LoadConfiguration(args));
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or IOException)
         {
@@ -54,6 +45,19 @@ public static class Program
         Console.WriteLine($"Senda level service listening on {address}");
         await app.WaitForShutdownAsync();
         return 0;
+    }
+
+    /// <summary>appsettings.json (and the environment's variant), SENDA_ variables, then the command line.</summary>
+    internal static IConfiguration LoadConfiguration(string[] args)
+    {
+        var environment = Environment.GetEnvironmentVariable("ASPNETCORE_ENVIRONMENT") ?? "Production";
+        return new ConfigurationBuilder()
+            .SetBasePath(AppContext.BaseDirectory)
+            .AddJsonFile("appsettings.json", optional: true)
+            .AddJsonFile($"appsettings.{environment}.json", optional: true)
+            .AddEnvironmentVariables("SENDA_")
+            .AddCommandLine(args, s_switches)
+            .Build();
     }
 
     /// <summary>Options from the "LevelService" section; unset keys keep their defaults.</summary>
