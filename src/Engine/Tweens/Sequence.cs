@@ -153,6 +153,11 @@ public sealed class Sequence : Tween
                     if (from < e.Position && e.Position <= target)
                         Invoke(e.Callback);
                 }
+                else if (IsInstant(e.Tween!))
+                {
+                    if (from < e.Position && e.Position <= target)
+                        Snap(e.Tween!);
+                }
                 else
                 {
                     Drive(e.Tween!, target - e.Position);
@@ -172,6 +177,11 @@ public sealed class Sequence : Tween
                     if (target <= e.Position && e.Position < from)
                         Invoke(e.Callback);
                 }
+                else if (IsInstant(e.Tween!))
+                {
+                    if (target <= e.Position && e.Position < from)
+                        Snap(e.Tween!);
+                }
                 else if (e.Tween!.HasStarted)
                 {
                     Drive(e.Tween, target - e.Position);
@@ -183,6 +193,24 @@ public sealed class Sequence : Tween
         }
 
         _position = target;
+    }
+
+    // An instant member is a "set" at a time: like a callback it acts when its time is passed, in
+    // either direction, and playing backwards never undoes it (so a yo-yo of two sets at 0 and 0.5
+    // holds each value for half a cycle).
+    private static bool IsInstant(Tween tween) => tween.TotalDuration <= 0;
+
+    private static void Snap(Tween tween)
+    {
+        if (!tween.IsActive)
+            return;
+        if (!tween.TargetAlive)
+        {
+            tween.KillSilently();
+            return;
+        }
+
+        tween.Snap();
     }
 
     private static void Drive(Tween tween, double localTime)

@@ -227,21 +227,27 @@ public abstract class Tween : IWait
             KillCore();
     }
 
-    /// <summary>Back to the start values, as if never played (start values stay captured).</summary>
+    /// <summary>
+    /// Back to the start values, as if never played (start values stay captured). An instant
+    /// member keeps its end value: it is set again whenever its sequence passes its time.
+    /// </summary>
     internal virtual void Rewind()
     {
         if (!HasStarted)
             return;
-        _rendered = false;
-        _completedLoops = 0;
-        _complete = false;
-        _loop = 0;
-        _fraction = 0;
-        RenderStart();
+        ResetPlayState();
+        if (TotalDuration > 0)
+            RenderStart();
     }
 
-    /// <summary>Readies the tween to play again from where it ended (incremental loops of its sequence).</summary>
-    internal virtual void PrepareIncrement()
+    /// <summary>Sets an instant member (no length, no delay) to its end again, as a fresh completion.</summary>
+    internal void Snap()
+    {
+        ResetPlayState();
+        GoTo(0);
+    }
+
+    private void ResetPlayState()
     {
         _rendered = false;
         _completedLoops = 0;
@@ -249,6 +255,9 @@ public abstract class Tween : IWait
         _loop = 0;
         _fraction = 0;
     }
+
+    /// <summary>Readies the tween to play again from where it ended (incremental loops of its sequence).</summary>
+    internal virtual void PrepareIncrement() => ResetPlayState();
 
     /// <summary>Killed because its target is gone: no error, but OnKill still runs.</summary>
     internal void KillSilently() => KillCore();

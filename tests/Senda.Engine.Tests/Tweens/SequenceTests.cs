@@ -189,6 +189,47 @@ public class SequenceTests
     }
 
     [Fact]
+    public void YoyoOfTwoInstantSets_HoldsEachValueForHalfACycle()
+    {
+        // The wheel button's blink: scale 0 at once, 1 at 0.5 s, yo-yo forever.
+        var kit = new TweenTestKit();
+        var t = kit.Go.Transform;
+        kit.Tweens.Sequence()
+            .Insert(0f, t.Scale(0f, 0f))
+            .Insert(0.5f, t.Scale(1f, 0f))
+            .SetLoops(-1, LoopType.Yoyo);
+        var seen = new List<float>();
+        for (var i = 0; i < 16; i++)
+        {
+            kit.Step();
+            seen.Add(t.LocalScale.X);
+        }
+
+        Assert.Equal(new[] { 0f, 0f, 0f, 1f, 1f, 1f, 1f, 0f, 0f, 0f, 0f, 1f, 1f, 1f, 1f, 0f }, seen);
+    }
+
+    [Fact]
+    public void RestartLoop_WithAnInstantJumpFirst_ReplaysFromTheJump()
+    {
+        // The tutorial pencil: jump to x1, move to x2, over and over.
+        var kit = new TweenTestKit();
+        var t = kit.Go.Transform;
+        t.Position = new Vector3(-9f, 0f, 0f);
+        var seq = kit.Tweens.Sequence()
+            .Append(t.MoveX(1f, 0f))
+            .Append(t.MoveX(3f, 0.5f).SetEase(Ease.Linear))
+            .SetLoops(-1);
+        kit.Step(2);
+        Assert.Equal(2f, t.Position.X, 5);
+        kit.Step(2);
+        Assert.Equal(1f, t.Position.X, 5);
+        kit.Step(2);
+        Assert.Equal(2f, t.Position.X, 5);
+        Assert.Equal(1, kit.Tweens.PlayingCount);
+        Assert.True(seq.IsPlaying);
+    }
+
+    [Fact]
     public void DropIn_StaggeredMembersWithCallbacks_TakeTheSumOfTheirOffsets()
     {
         // Board drop-in: one short tween every 0.0125 s, each snapping and calling back on completion.
