@@ -123,3 +123,19 @@ public class BadRequestTests(ServiceFixture service) : IClassFixture<ServiceFixt
         public override bool CanSeek => false;
     }
 }
+
+public class BodyLimitTests(ServiceFixture service) : IClassFixture<ServiceFixture>
+{
+    [Theory]
+    [InlineData(64 * 1024, 200)]
+    [InlineData(64 * 1024 + 1, 413)]
+    public async Task Body_AtAndPastTheLimit_AcceptedThenRefused(int length, int status)
+    {
+        // "{}" padded with JSON blanks ('+' in a form is one blank) to the exact body length.
+        string body = "data=%7B%7D" + new string('+', length - "data=%7B%7D".Length);
+        using var content = new ByteArrayContent(Encoding.ASCII.GetBytes(body));
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
+        using var response = await service.Client.PostAsync("", content);
+        Assert.Equal(status, (int)response.StatusCode);
+    }
+}
