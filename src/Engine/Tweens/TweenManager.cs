@@ -123,7 +123,11 @@ public sealed class TweenManager
         return n;
     }
 
-    /// <summary>Kills the top-level tweens whose target is <paramref name="target"/> (members of sequences are left to their sequence). Returns how many.</summary>
+    /// <summary>
+    /// Kills the top-level tweens whose target is <paramref name="target"/> (members of sequences are
+    /// left to their sequence). A game object also matches the tweens on its transform and its
+    /// components. Returns how many.
+    /// </summary>
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
@@ -132,7 +136,7 @@ public sealed class TweenManager
         for (var i = 0; i < count && i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (t.Sequence is not null || !t.IsActive || !ReferenceEquals(t.Target, target))
+            if (t.Sequence is not null || !t.IsActive || !Matches(t.Target, target))
                 continue;
             t.Kill(complete);
             n++;
@@ -141,17 +145,31 @@ public sealed class TweenManager
         return n;
     }
 
-    /// <summary>True when a top-level tween on <paramref name="target"/> is playing.</summary>
+    /// <summary>True when a top-level tween on <paramref name="target"/> is playing (matched as by <see cref="Kill(object, bool)"/>).</summary>
     public bool IsTweening(object target)
     {
         for (var i = 0; i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (t.Sequence is null && t.IsPlaying && ReferenceEquals(t.Target, target))
+            if (t.Sequence is null && t.IsPlaying && Matches(t.Target, target))
                 return true;
         }
 
         return false;
+    }
+
+    private static bool Matches(object? tweenTarget, object target)
+    {
+        if (ReferenceEquals(tweenTarget, target))
+            return true;
+        if (target is not GameObject go)
+            return false;
+        return tweenTarget switch
+        {
+            Transform t => ReferenceEquals(t.GameObject, go),
+            Component c => !c.IsDestroyed && ReferenceEquals(c.GameObject, go),
+            _ => false,
+        };
     }
 
     internal void Register(Tween tween) => _tweens.Add(tween);
@@ -162,6 +180,9 @@ public sealed class TweenManager
 
     internal void Update(float dt)
     {
+        if (!(dt > 0f))
+            dt = 0f;
+
         // Tweens made from here on (callbacks) are past `count` and start next frame.
         var count = _tweens.Count;
         for (var i = 0; i < count; i++)
@@ -175,8 +196,18 @@ public sealed class TweenManager
                 continue;
             }
 
-            if (!t.IsPaused)
+            if (t.IsPaused)
+                continue;
+            try
+            {
                 t.Advance(dt);
+            }
+            catch (Exception e) when (!_host.RethrowErrors)
+            {
+                // A setter that throws (its object half torn down) ends that tween, not the frame.
+                _host.ReportError(e, "tween");
+                t.KillSilently();
+            }
         }
 
         var write = 0;

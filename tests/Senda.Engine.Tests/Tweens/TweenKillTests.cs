@@ -69,6 +69,35 @@ public class TweenKillTests
     }
 
     [Fact]
+    public void KillByGameObject_StopsTweensOnItsTransformAndComponents()
+    {
+        var kit = new TweenTestKit();
+        var go = new GameObject("g", kit.Host);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        var other = new GameObject("o", kit.Host).Transform.LocalMoveX(1f, 1f);
+        go.Transform.LocalMoveX(1f, 1f);
+        sprite.Fade(0f, 1f);
+        Assert.True(kit.Tweens.IsTweening(go));
+        Assert.Equal(2, kit.Tweens.Kill(go));
+        Assert.False(kit.Tweens.IsTweening(go));
+        Assert.True(other.IsActive);
+    }
+
+    [Fact]
+    public void ThrowingSetter_KillsThatTweenOnly_AndIsReported()
+    {
+        var host = new GameHost();
+        var fine = 0f;
+        var bad = host.Tweens.To(() => 0f, _ => throw new InvalidOperationException("gone"), 1f, 1f);
+        var good = host.Tweens.To(() => fine, v => fine = v, 1f, 1f);
+        host.Step(TweenTestKit.Dt);
+        Assert.False(bad.IsActive);
+        Assert.True(good.IsActive);
+        Assert.True(fine > 0f);
+        Assert.Single(host.Errors);
+    }
+
+    [Fact]
     public void KillByTarget_LeavesSequenceMembersToTheirSequence()
     {
         var kit = new TweenTestKit();
