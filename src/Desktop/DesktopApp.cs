@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Senda.Engine;
+
+namespace Senda.Desktop;
+
+/// <summary>
+/// The window and its loop: one host step per drawn frame with the real frame time, the mouse as the
+/// finger, Esc/Backspace as the back key, minimise or focus loss as application pause, a screenshot
+/// after N frames, and frame-time logging.
+/// </summary>
+public sealed class DesktopApp
+{
+    private const double FpsLogPeriod = 3.0;
+
+    private readonly DesktopOptions _options;
+    private readonly Action<string> _log;
+
+    public DesktopApp(DesktopOptions options, Action<string>? log = null)
+    {
+        _options = options;
+        _log = log ?? Console.WriteLine;
+    }
+
+    /// <summary>Seconds from the start of <see cref="Run"/> to the end of the first drawn frame.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    /// <summary>Opens the window, builds the game with <paramref name="setup"/> and runs until closed. Returns the exit code.</summary>
+    public int Run(Action<GameHost, DesktopServices> setup)
+    {
+        var clock = Stopwatch.StartNew();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Senda");
+        if (!Raylib.IsWindowReady())
+        {
+            _log("window: could not open a window (is there a display?)");
+            return 2;
+        }
+
+        Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var host = new GameHost { LogSink = _log };
+        using var fonts = Fonts.Load(_options.FontPath, _log);
+        AudioSetup.Configure(host, _options.Mute, _log);
+        using var renderer = new Renderer(host, fonts);
+        var services = new DesktopServices(_options, renderer);
+        int exitCode;
+        try
+        {
+            var vp0 = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            host.Screen.Width = vp0.Width;
+            host.Screen.Height = vp0.Height;
+            setup(host, services);
+            exitCode = Loop(host, renderer, clock);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private int Loop(GameHost host, Renderer renderer, Stopwatch clock)
+    {
+        var appliedFps = -1;
+        var frames = 0;
+        var paused = false;
+        var everFocused = false;
+        var stats = new FrameStats();
+        var statsClock = Stopwatch.StartNew();
+        var work = new Stopwatch();
+        var pointerDown = false;
+        var exitCode = 0;
+        while (!Raylib.WindowShouldClose() && !host.Application.QuitRequested)
+        {
+            work.Restart();
+            var fps = host.Application.TargetFrameRate;
+            if (fps != appliedFps)
+            {
+                Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+                appliedFps = fps;
+            }
+
+            // Pause on minimise, or on losing focus once the window had it (a bare X server never gives it).
+            var focused = Raylib.IsWindowFocused();
+            everFocused |= focused;
+            var shouldPause = Raylib.IsWindowMinimized() || (everFocused && !focused);
+            if (shouldPause != paused)
+            {
+                paused = shouldPause;
+                host.SetPaused(paused);
+            }
+
+            var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            host.Screen.Width = vp.Width;
+            host.Screen.Height = vp.Height;
+            FeedInput(host, vp, ref pointerDown);
+
+            var dt = frames == 0 ? 1f / Math.Max(1, fps) : Raylib.GetFrameTime();
+            host.Step(dt);
+
+            Raylib.BeginDrawing();
+            renderer.Draw(vp, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            frames++;
+            var shoot = _options.ScreenshotPath is not null && frames >= _options.Frames;
+            if (shoot)
+                exitCode = Screenshot(_options.ScreenshotPath!) ? 0 : 3;
+            Raylib.EndDrawing();
+            work.Stop();
+            if (frames == 1)
+            {
+                FirstFrameSeconds = clock.Elapsed.TotalSeconds;
+                _log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame drawn after {FirstFrameSeconds * 1000:0} ms"));
+            }
+
+            if (_options.FpsLog && frames > 1)
+            {
+                stats.Add(Raylib.GetFrameTime(), work.Elapsed.TotalSeconds);
+                if (statsClock.Elapsed.TotalSeconds >= FpsLogPeriod)
+                {
+                    _log(stats.Report(statsClock.Elapsed.TotalSeconds));
+                    stats.Clear();
+                    statsClock.Restart();
+                }
+            }
+
+            if (shoot)
+                break;
+        }
+
+        return exitCode;
+    }
+
+    private static void FeedInput(GameHost host, Viewport vp, ref bool pointerDown)
+    {
+        var mouse = vp.WindowToGame(Raylib.GetMousePosition());
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down && !pointerDown)
+        {
+            host.Pointer.Down(mouse);
+            pointerDown = true;
+        }
+        else if (down)
+        {
+            host.Pointer.MoveTo(mouse);
+        }
+        else if (pointerDown)
+        {
+            host.Pointer.Up(mouse);
+            pointerDown = false;
+        }
+
+        SetKey(host, Key.Escape, KeyboardKey.Escape);
+        SetKey(host, Key.Backspace, KeyboardKey.Backspace);
+        SetKey(host, Key.Enter, KeyboardKey.Enter);
+        SetKey(host, Key.Space, KeyboardKey.Space);
+    }
+
+    private static void SetKey(GameHost host, Key key, KeyboardKey rayKey)
+    {
+        if (Raylib.IsKeyPressed(rayKey))
+            host.Input.SetKey(key, true);
+        else if (Raylib.IsKeyReleased(rayKey))
+            host.Input.SetKey(key, false);
+    }
+
+    private bool Screenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            _log(ok ? $"screenshot: {path} ({image.Width}x{image.Height})" : $"screenshot: could not write {path}");
+            return ok;
+        }
+        catch (Exception e)
+        {
+            _log($"screenshot: {e.Message}");
+            return false;
+        }
+    }
+}
+
+/// <summary>What the desktop hands to the game's set-up besides the host.</summary>
+public sealed record DesktopServices(DesktopOptions Options, Renderer Renderer);

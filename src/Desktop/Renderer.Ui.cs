@@ -1,0 +1,285 @@
+using System.Numerics;
+using Raylib_cs;
+using Senda.Engine;
+using EImage = Senda.Engine.Image;
+using RColor = Raylib_cs.Color;
+
+namespace Senda.Desktop;
+
+/// <summary>The interface layer: canvases of images and labels, laid out by the engine in viewport pixels.</summary>
+public sealed partial class Renderer
+{
+    /// <summary>Reference pixels per unit: a sliced sprite's borders are its pixels times 100 / its own pixels per unit.</summary>
+    private const float ReferencePixelsPerUnit = 100f;
+
+    private readonly List<Canvas> _canvases = new(8);
+    private readonly List<Graphic> _graphics = new(256);
+    private readonly List<string> _lines = new(8);
+
+    partial void CollectCameraCanvases(Camera cam)
+    {
+        _canvases.Clear();
+        _host.Ui.GetCanvases(_canvases);
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.IsDrawnByCamera && ReferenceEquals(canvas.WorldCamera, cam))
+                _items.Add(new DrawItem(canvas.SortingOrder, canvas.PlaneDistance, long.MaxValue / 2 + canvas.SortingOrder, canvas));
+        }
+    }
+
+    partial void DrawOverlays()
+    {
+        _canvases.Clear();
+        _host.Ui.GetCanvases(_canvases);
+        foreach (var canvas in _canvases)
+        {
+            if (!canvas.IsDrawnByCamera)
+                DrawCanvas(canvas);
+        }
+    }
+
+    partial void DrawOther(object target)
+    {
+        if (target is Canvas canvas)
+            DrawCanvas(canvas);
+        else if (target is ParticleSystem ps)
+            DrawParticles(ps);
+    }
+
+    private void DrawCanvas(Canvas canvas)
+    {
+        _graphics.Clear();
+        canvas.GetGraphics(_graphics);
+        foreach (var g in _graphics)
+        {
+            if (g.RectTransform is null)
+                continue;
+            var color = g.DrawColor;
+            if (color.A <= 0f)
+                continue;
+            switch (g)
+            {
+                case EImage image:
+                    DrawImage(image, color);
+                    break;
+                case Label label when label.Text.Length > 0:
+                    DrawLabel(label, color);
+                    break;
+            }
+
+            LastDrawCount++;
+        }
+    }
+
+    /// <summary>
+    /// Enters the element's own frame for drawing: reference units, x right, y down, origin at the pivot,
+    /// so raylib's usual drawing calls land where the layout put the rectangle. Returns the rectangle.
+    /// </summary>
+    private unsafe Rectangle EnterFrame(RectTransform rect)
+    {
+        var m = UiLayout.GetLocalToScreen(rect);
+        // local (y down) -> local (y up) -> viewport pixels (y up) -> window pixels (y down)
+        var a = Matrix3x2.CreateScale(1f, -1f) * m * Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(_vp.X, _vp.Y + _vp.Height);
+        var gl = stackalloc float[16]
+        {
+            a.M11, a.M12, 0f, 0f,
+            a.M21, a.M22, 0f, 0f,
+            0f, 0f, 1f, 0f,
+            a.M31, a.M32, 0f, 1f,
+        };
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(gl);
+        var (pos, size) = UiLayout.GetLocalRect(rect);
+        return new Rectangle(pos.X, -(pos.Y + size.Y), size.X, size.Y);
+    }
+
+    private void DrawImage(EImage image, Senda.Engine.Color color)
+    {
+        var r = EnterFrame(image.RectTransform!);
+        var tint = ToRay(color);
+        var sprite = image.Sprite;
+        if (r.Width != 0f && r.Height != 0f)
+        {
+            if (sprite is null)
+            {
+                Raylib.DrawRectangleRec(Normalise(r), tint);
+            }
+            else if (image.Type == ImageType.Sliced && sprite.Border != Vector4.Zero)
+            {
+                var k = ReferencePixelsPerUnit / sprite.PixelsPerUnit;
+                DrawNineSlice(sprite, Normalise(r), new Vector2(k), tint);
+            }
+            else if (image.Type == ImageType.Filled)
+            {
+                DrawFilled(image, Normalise(r), tint);
+            }
+            else
+            {
+                var dest = image.PreserveAspect ? FitAspect(Normalise(r), sprite) : Normalise(r);
+                Raylib.DrawTexturePro(_textures.Get(sprite), new Rectangle(0, 0, sprite.Width, sprite.Height), dest, Vector2.Zero, 0f, tint);
+            }
+        }
+
+        Rlgl.PopMatrix();
+    }
+
+    private static Rectangle Normalise(Rectangle r) => new(
+        r.Width < 0 ? r.X + r.Width : r.X, r.Height < 0 ? r.Y + r.Height : r.Y, MathF.Abs(r.Width), MathF.Abs(r.Height));
+
+    private static Rectangle FitAspect(Rectangle r, Sprite sprite)
+    {
+        var aspect = (float)sprite.Width / sprite.Height;
+        var w = r.Width;
+        var h = w / aspect;
+        if (h > r.Height)
+        {
+            h = r.Height;
+            w = h * aspect;
+        }
+
+        return new Rectangle(r.X + (r.Width - w) / 2f, r.Y + (r.Height - h) / 2f, w, h);
+    }
+
+    private void DrawFilled(EImage image, Rectangle r, RColor tint)
+    {
+        var sprite = image.Sprite!;
+        var tex = _textures.Get(sprite);
+        var f = image.FillAmount;
+        if (f <= 0f)
+            return;
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                var fromRight = image.FillOrigin == 1;
+                var src = new Rectangle(fromRight ? sprite.Width * (1 - f) : 0, 0, sprite.Width * f, sprite.Height);
+                var dest = new Rectangle(fromRight ? r.X + r.Width * (1 - f) : r.X, r.Y, r.Width * f, r.Height);
+                Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+                break;
+            }
+
+            case FillMethod.Vertical:
+            {
+                var fromTop = image.FillOrigin == 1;
+                var src = new Rectangle(0, fromTop ? 0 : sprite.Height * (1 - f), sprite.Width, sprite.Height * f);
+                var dest = new Rectangle(r.X, fromTop ? r.Y : r.Y + r.Height * (1 - f), r.Width, r.Height * f);
+                Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+                break;
+            }
+
+            default:
+                DrawRadial(tex, r, f, tint);
+                break;
+        }
+    }
+
+    /// <summary>A clockwise pie from the top, as a fan of textured triangles.</summary>
+    private static void DrawRadial(Texture2D tex, Rectangle r, float fill, RColor tint)
+    {
+        var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        var steps = Math.Max(2, (int)MathF.Ceiling(64 * fill));
+        Vector2 Edge(float t)
+        {
+            // Angle from the top, clockwise; pushed out to the rectangle's border.
+            var a = t * 2f * MathF.PI;
+            var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            var k = 1f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+            return new Vector2(0.5f + d.X * k * 0.5f, 0.5f + d.Y * k * 0.5f);
+        }
+
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var i = 0; i < steps; i++)
+        {
+            var a = Edge(fill * i / steps);
+            var b = Edge(fill * (i + 1) / steps);
+            Rlgl.TexCoord2f(0.5f, 0.5f);
+            Rlgl.Vertex2f(centre.X, centre.Y);
+            Rlgl.TexCoord2f(b.X, b.Y);
+            Rlgl.Vertex2f(r.X + b.X * r.Width, r.Y + b.Y * r.Height);
+            Rlgl.TexCoord2f(a.X, a.Y);
+            Rlgl.Vertex2f(r.X + a.X * r.Width, r.Y + a.Y * r.Height);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawLabel(Label label, Senda.Engine.Color color)
+    {
+        var r = Normalise(EnterFrame(label.RectTransform!));
+        var font = Fonts.For(label.Bold);
+        var size = label.FontSize;
+        Layout(label, font, r, ref size);
+        var lineHeight = size * 1.12f;
+        var total = lineHeight * (_lines.Count - 1) + size;
+        var y = label.VerticalAlignment switch
+        {
+            VerticalAlign.Top => r.Y,
+            VerticalAlign.Bottom => r.Y + r.Height - total,
+            _ => r.Y + (r.Height - total) / 2f,
+        };
+        foreach (var line in _lines)
+        {
+            var x = label.Alignment switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.Width,
+                _ => r.X + r.Width / 2f,
+            };
+            DrawText(line, new Vector2(x, y), size, label.Bold, label.Alignment, 0f, 0f, color, label.OutlineWidth, label.OutlineColor.WithAlpha(label.OutlineColor.A * color.A));
+            y += lineHeight;
+        }
+
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>Breaks the label into lines (at spaces, to the width) and shrinks it to fit when asked.</summary>
+    private void Layout(Label label, Font font, Rectangle r, ref float size)
+    {
+        while (true)
+        {
+            Wrap(label.Text, font, size, label.WordWrap ? r.Width : float.PositiveInfinity);
+            if (!label.AutoSize || size <= label.MinFontSize)
+                return;
+            var widest = 0f;
+            foreach (var line in _lines)
+                widest = MathF.Max(widest, Fonts.Measure(font, line, size).X);
+            var height = size * 1.12f * (_lines.Count - 1) + size;
+            if (widest <= r.Width + 0.5f && height <= r.Height + 0.5f)
+                return;
+            size = MathF.Max(label.MinFontSize, size * 0.92f);
+        }
+    }
+
+    private void Wrap(string text, Font font, float size, float width)
+    {
+        _lines.Clear();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (float.IsPositiveInfinity(width) || Fonts.Measure(font, paragraph, size).X <= width)
+            {
+                _lines.Add(paragraph);
+                continue;
+            }
+
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Fonts.Measure(font, candidate, size).X > width)
+                {
+                    _lines.Add(line);
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+
+            _lines.Add(line);
+        }
+    }
+}
