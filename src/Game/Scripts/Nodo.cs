@@ -11,6 +11,13 @@ public class Nodo : Component
     public string letra = "";
     public int orden;
     public bool pista1;
+    public ParticleSystem? p1;
+    public ParticleSystem? ph1;
+    public ParticleSystem? p2;
+    public ParticleSystem? ph2;
+    public ParticleSystem? p3;
+    public ParticleSystem? ph3;
+    public ParticleSystem? _particulaVolcar;
     public tamanoInicial? _tamanoInicial;
     public MoverYGameObject? _moverYGameObject;
     public buzzCorto? _buzzCorto;
@@ -27,11 +34,24 @@ public class Nodo : Component
     /// <summary>Gives both effects of each particle pair the same seed, from the letter's index.</summary>
     public void sembrarParticulas(int i)
     {
+        sembrar(p1, ph1, i);
+        sembrar(p2, ph2, i + 200);
+        sembrar(p3, ph3, i + 400);
+    }
+
+    private static void sembrar(ParticleSystem? a, ParticleSystem? b, int semilla)
+    {
+        if (a is not null)
+            a.RandomSeed = (uint)semilla;
+        if (b is not null)
+            b.RandomSeed = (uint)semilla;
     }
 
     /// <summary>Plays the redraw effect of a found word's cell.</summary>
     public void reproducirVolcar()
     {
+        if (_particulaVolcar.Exists())
+            _particulaVolcar!.Play();
     }
 
     /// <summary>True when <paramref name="n"/> stands at the same column and row.</summary>

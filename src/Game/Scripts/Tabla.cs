@@ -394,17 +394,42 @@ public class Tabla : Component
     // Drop-in: row by row from the bottom, left to right, each cell 0.0125 s after the one before.
     private IEnumerator caidaCeldas(bool animar)
     {
+        var secuencia = Host.Tweens.Sequence();
+        var t = 0f;
         for (var y = 0; y < m; y++)
         {
             for (var x = 0; x < n; x++)
             {
                 var celda = tablaNodo?[x][y];
-                if (celda.Exists())
+                if (!celda.Exists())
+                    continue;
+                if (animar)
+                {
+                    var c = celda!;
+                    secuencia.Insert(t, c.Transform.LocalMoveY(c.y, 0.1125f).OnComplete(() =>
+                    {
+                        var sonidos = registro.getSonidos();
+                        if (sonidos.Exists())
+                            sonidos!.reproducirPop();
+                        c.Transform.LocalPosition = c.localPositionNodo;
+                    }));
+                }
+                else
+                {
                     celda!.Transform.LocalPosition = celda.localPositionNodo;
+                }
+
+                t += 0.0125f;
             }
         }
 
-        yield break;
+        if (secuencia.Count == 0)
+        {
+            secuencia.Kill();
+            yield break;
+        }
+
+        yield return secuencia;
     }
 
     /// <summary>Colours cell <paramref name="got"/> with <paramref name="c"/> and, when asked, gives it the tile of its <c>orden</c>.</summary>

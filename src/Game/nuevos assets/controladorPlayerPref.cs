@@ -48,6 +48,13 @@ public class controladorPlayerPref : Component
         }
     }
 
+    /// <summary>True when the registered preferences say animations are on (1).</summary>
+    public static bool animacionActiva()
+    {
+        var pref = controladorObjetos.instancia?.getControladorPlayerPref(false);
+        return pref.Exists() && pref!.Animacion == 1;
+    }
+
     protected override void Start()
     {
         controladorObjetos.instancia?.getControladorPlayerPref(false, this);

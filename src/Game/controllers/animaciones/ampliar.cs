@@ -13,15 +13,26 @@ public class ampliar : Component
     public Vector3 onePlus = new(1.1f, 1.1f, 1.1f);
     public float time = 0.15f;
     public float time2 = 0.1f;
+    public Sequence? sq;
 
     private Transform propio => _transform ?? Transform;
 
-    /// <summary>Shows the panel.</summary>
+    /// <summary>Shows the panel: past its normal size and back, or at once with animations off.</summary>
     public void animacionAmpliar()
     {
         try
         {
-            propio.LocalScale = one;
+            var t = propio;
+            if (!controladorPlayerPref.animacionActiva())
+            {
+                t.LocalScale = one;
+                return;
+            }
+
+            sq?.Kill();
+            sq = Host.Tweens.Sequence();
+            sq.Insert(0f, t.Scale(onePlus, time));
+            sq.Insert(time, t.Scale(one, time2).OnComplete(() => t.LocalScale = one).OnKill(() => t.LocalScale = one));
         }
         catch (Exception)
         {
@@ -30,5 +41,15 @@ public class ampliar : Component
     }
 
     /// <summary>Hides the panel.</summary>
-    public void reducir() => propio.LocalScale = zero;
+    public void reducir()
+    {
+        var t = propio;
+        if (!controladorPlayerPref.animacionActiva())
+        {
+            t.LocalScale = zero;
+            return;
+        }
+
+        t.Scale(zero, time).OnComplete(() => t.LocalScale = zero).OnKill(() => t.LocalScale = zero);
+    }
 }

@@ -1,0 +1,6 @@
+using Senda.Engine;
+
+/// <summary>A marker without behaviour.</summary>
+public class destino2 : Component
+{
+}
