@@ -230,6 +230,30 @@ public class SequenceTests
     }
 
     [Fact]
+    public void NestedSequence_WithItsOwnLoops_PlaysInsideItsParent()
+    {
+        var kit = new TweenTestKit();
+        var inner = kit.Tweens.Sequence()
+            .Append(kit.ValueTo(1f, 0.25f))
+            .SetLoops(2, LoopType.Yoyo);
+        var outer = kit.Tweens.Sequence()
+            .AppendInterval(0.25f)
+            .Append(inner)
+            .Append(kit.ValueTo(4f, 0.25f))
+            .SetDelay(0.125f);
+        Assert.Equal(1f, outer.Duration);
+        Assert.Equal(1, kit.Tweens.PlayingCount);
+        kit.Step(5);
+        Assert.Equal(1f, kit.Value, 5);
+        kit.Step(2);
+        Assert.Equal(0f, kit.Value, 5);
+        kit.Step(2);
+        Assert.Equal(4f, kit.Value);
+        Assert.False(outer.IsActive);
+        Assert.False(inner.IsActive);
+    }
+
+    [Fact]
     public void DropIn_StaggeredMembersWithCallbacks_TakeTheSumOfTheirOffsets()
     {
         // Board drop-in: one short tween every 0.0125 s, each snapping and calling back on completion.
