@@ -49,6 +49,19 @@ public class TransformTweenTests
     }
 
     [Fact]
+    public void Rotate_UnderATurnedParent_ReachesTheWorldAngle()
+    {
+        var kit = new TweenTestKit();
+        var parent = new GameObject("p", kit.Host).Transform;
+        parent.LocalEulerAngles = new Vector3(0f, 0f, 30f);
+        var child = new GameObject("c", parent).Transform;
+        child.Rotate(new Vector3(0f, 0f, 400f), 0.25f, RotateMode.FastBeyond360);
+        kit.Step(2);
+        Assert.Equal(400f, child.WorldRotationZ, 3);
+        Assert.Equal(370f, child.LocalEulerAngles.Z, 3);
+    }
+
+    [Fact]
     public void ScaleUniformAndPerAxis_SetTheAskedAxes()
     {
         var kit = new TweenTestKit();
