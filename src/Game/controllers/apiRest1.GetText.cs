@@ -216,13 +216,14 @@ public partial class apiRest1
         }
     }
 
-    // Makes the new level current and applies the answer; a failed application puts the old one back.
+    // Makes the new level current and applies the answer. When it was not applied (it failed, or
+    // it carried a message instead of a level) the level in play stays what it was.
     private bool aplicar(string texto, Padre nuevo)
     {
         var anterior = padre;
         padre = nuevo;
         var resultado = iniciarDatos(texto, datos2!, true);
-        if (!resultado)
+        if (!resultado || Host.Store.GetInt(Claves.noCargar) != 0)
             padre = anterior;
         return resultado;
     }
