@@ -17,63 +17,61 @@ public static class SoundLevels
     private const string Letters = "abcdefghijklmnñopqrstuvwxyzáéíóúüABCÑÜ";
     private const string TitleLetters = "abcdefghijklmnñopqrstuvwxyzáéíóúü ¿?¡!:ç";
 
-    /// <summary>Rows and columns 1..12, words of 1..8 letters, a few blanks and extra keys here and there.</summary>
+    /// <summary>Rows and columns 1..12, words of 1..8 letters on random orthogonal paths, blanks and extra keys here and there.</summary>
     public static readonly Gen<CompactCase> Gen =
         from rows in CsCheck.Gen.Int[1, 12]
         from cols in CsCheck.Gen.Int[1, 12]
-        from flipRows in CsCheck.Gen.Bool
-        from flipCols in CsCheck.Gen.Bool
-        from byColumns in CsCheck.Gen.Bool
-        from lengths in CsCheck.Gen.Int[1, 8].Array[144]
-        from letters in CsCheck.Gen.Int[0, Letters.Length - 1].Array[144]
+        from seed in CsCheck.Gen.Int
         from title in CsCheck.Gen.Int[0, TitleLetters.Length - 1].Array[2, 16]
-        from blanks in CsCheck.Gen.Int[0, 3].Array[1000]
-        from extras in CsCheck.Gen.Bool.Array[200]
-        select Make(rows, cols, flipRows, flipCols, byColumns, lengths, letters, title, blanks, extras);
+        select Make(rows, cols, seed, title);
 
-    /// <summary>A snake through the grid, cut into words, written with random blanks and extra keys.</summary>
-    public static CompactCase Make(int rows, int cols, bool flipRows, bool flipCols, bool byColumns, int[] lengths,
-        int[] letters, int[] titleLetters, int[] blanks, bool[] extras)
+    /// <summary>
+    /// Cuts the grid into words: each word starts on a random free cell and walks to random free
+    /// neighbours until it has its length or is stuck, so every cell ends up in exactly one word.
+    /// </summary>
+    public static CompactCase Make(int rows, int cols, int seed, int[] titleLetters)
     {
-        var cells = Snake(rows, cols, flipRows, flipCols, byColumns);
+        var random = new Random(seed);
+        var free = new bool[rows, cols];
+        for (var x = 0; x < rows; x++)
+            for (var y = 0; y < cols; y++)
+                free[x, y] = true;
+        var starts = Enumerable.Range(0, rows * cols).OrderBy(_ => random.Next()).ToArray();
         var words = new List<string>();
         var paths = new List<(int, int)[]>();
-        int at = 0, w = 0;
-        while (at < cells.Count)
+        var steps = new (int, int)[] { (1, 0), (-1, 0), (0, 1), (0, -1) };
+        foreach (var start in starts)
         {
-            var len = Math.Min(lengths[w % lengths.Length], cells.Count - at);
-            var sb = new StringBuilder(len);
-            for (var i = 0; i < len; i++)
-                sb.Append(Letters[letters[(at + i) % letters.Length]]);
-            words.Add(sb.ToString());
-            paths.Add(cells.GetRange(at, len).ToArray());
-            at += len;
-            w++;
+            int cx = start / cols, cy = start % cols;
+            if (!free[cx, cy])
+                continue;
+            var length = random.Next(1, 9);
+            var path = new List<(int, int)> { (cx, cy) };
+            free[cx, cy] = false;
+            while (path.Count < length)
+            {
+                var next = steps.Select(d => (X: cx + d.Item1, Y: cy + d.Item2))
+                    .Where(c => c.X >= 0 && c.X < rows && c.Y >= 0 && c.Y < cols && free[c.X, c.Y])
+                    .OrderBy(_ => random.Next()).Select(c => (c.X, c.Y)).DefaultIfEmpty((-1, -1)).First();
+                if (next.Item1 < 0)
+                    break;
+                (cx, cy) = next;
+                free[cx, cy] = false;
+                path.Add((cx, cy));
+            }
+
+            words.Add(new string(path.Select(_ => Letters[random.Next(Letters.Length)]).ToArray()));
+            paths.Add(path.ToArray());
         }
 
         var title = new string(titleLetters.Select(i => TitleLetters[i]).ToArray());
         // A title that is exactly "m" or "p" reads as the key itself; the service never sends one.
         if (title.Trim() is "m" or "p" || title.Trim().Length == 0)
             title = "nivel " + title;
+        var blanks = Enumerable.Range(0, 64).Select(_ => random.Next(4)).ToArray();
+        var extras = Enumerable.Range(0, 64).Select(_ => random.Next(3) == 0).ToArray();
         return new CompactCase(Write(title, rows, cols, words, paths, blanks, extras), title, rows, cols, words.ToArray(),
             paths.ToArray());
-    }
-
-    private static List<(int, int)> Snake(int rows, int cols, bool flipRows, bool flipCols, bool byColumns)
-    {
-        var cells = new List<(int, int)>(rows * cols);
-        int outer = byColumns ? cols : rows, inner = byColumns ? rows : cols;
-        for (var a = 0; a < outer; a++)
-        {
-            for (var k = 0; k < inner; k++)
-            {
-                var b = a % 2 == 0 ? k : inner - 1 - k;
-                int x = byColumns ? b : a, y = byColumns ? a : b;
-                cells.Add((flipRows ? rows - 1 - x : x, flipCols ? cols - 1 - y : y));
-            }
-        }
-
-        return cells;
     }
 
     private static string Write(string title, int rows, int cols, List<string> words, List<(int, int)[]> paths,
