@@ -18,6 +18,10 @@ public static partial class Escena2
     public static void Construir(GameHost host)
     {
         var e = new EscenaJuego(host);
+
+        // The play controller first: its restart then ends before the board looks at it in a frame.
+        e.Juego = new GameObject("Juego", host);
+        e.Celdas = e.Juego.AddComponent<controladorCeldas1>();
         construirMundo(e);
         construirInterfaz(e);
         construirSistemas(e);
@@ -197,9 +201,7 @@ public static partial class Escena2
     private static void construirSistemas(EscenaJuego e)
     {
         var host = e.Host;
-        var juego = new GameObject("Juego", host);
-        e.Juego = juego;
-        e.Celdas = juego.AddComponent<controladorCeldas1>();
+        var juego = e.Juego;
         e.Combos = juego.AddComponent<controladorCombos>();
         e.ControladorSonidos = juego.AddComponent<controladorSonidos>();
         e.Sonidos = juego.AddComponent<reproducirSonidos>();
