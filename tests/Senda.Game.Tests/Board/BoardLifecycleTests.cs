@@ -1,0 +1,345 @@
+using System.Numerics;
+using Model;
+using Senda.Engine;
+using Senda.Game.Tests.Support;
+using Senda.Platform;
+
+namespace Senda.Game.Tests.Board;
+
+public class BoardLifecycleTests
+{
+    private static readonly int[] Orden5x5 = Enumerable.Range(0, 25).ToArray();
+
+    [Fact]
+    public void Animacion_FiveByFive_DropsInOver04125SecondsBottomRowFirst()
+    {
+        using var juego = new JuegoHeadless(animaciones: true);
+        juego.AbrirTablero(Niveles.Rejilla(5, 5));
+        juego.Hasta(() => juego.Tabla.Exists() && juego.Tabla!.terminarCargando, "cells built");
+        var tabla = juego.Tabla!;
+
+        // Visit order: board row from the bottom, then column from the left.
+        var celdas = Orden5x5.Select(k => juego.Celda(k % 5, k / 5)).ToArray();
+        Assert.All(celdas, c => Assert.Equal(30f, c.Transform.LocalPosition.Y));
+        var aterriza = new double[25];
+        double inicio = -1;
+        juego.Hasta(() =>
+        {
+            var ahora = juego.Host.Time.Time;
+            for (var k = 0; k < 25; k++)
+            {
+                var c = celdas[k];
+                if (inicio < 0 && c.Transform.LocalPosition.Y < 30f)
+                    inicio = ahora - JuegoHeadless.Frame;
+                if (aterriza[k] == 0 && c.Transform.LocalPosition == c.localPositionNodo)
+                    aterriza[k] = ahora;
+            }
+
+            return aterriza.All(t => t > 0);
+        }, "every cell landed");
+
+        var duracion = aterriza.Max() - inicio;
+        Assert.InRange(duracion, 0.4125 - 1e-4, 0.4125 + JuegoHeadless.Frame + 1e-4);
+        for (var k = 1; k < 25; k++)
+            Assert.True(aterriza[k] >= aterriza[k - 1], $"cell {k} landed before cell {k - 1}");
+        for (var fila = 0; fila < 4; fila++)
+            Assert.True(aterriza.Skip(fila * 5).Take(5).Max() <= aterriza.Skip((fila + 1) * 5).Take(5).Min());
+        Assert.True(aterriza[0] - inicio >= 0.1125 - 1e-4);
+
+        // The board is playable in the very frame the last cell lands.
+        Assert.True(tabla.terminado);
+    }
+
+    [Fact]
+    public void Animacion_AnimationsOff_PlacesEveryCellAtOnceWithoutAnyTween()
+    {
+        using var juego = new JuegoHeadless(animaciones: false);
+        juego.AbrirTablero(Niveles.Rejilla(5, 5));
+        var tweensVistos = 0;
+        var frames = 0;
+        juego.Hasta(() =>
+        {
+            tweensVistos = Math.Max(tweensVistos, juego.Host.Tweens.ActiveCount);
+            var t = juego.Tabla;
+            if (t.Exists() && t!.terminarCargando && !t.terminarAnimacion)
+                frames++;
+            return t.Exists() && t!.terminarAnimacion;
+        }, "drop-in done");
+
+        // Nothing is tweened, so no cell can play its landing pop.
+        Assert.Equal(0, tweensVistos);
+        Assert.InRange(frames, 1, 3);
+        for (var x = 0; x < 5; x++)
+        {
+            for (var y = 0; y < 5; y++)
+                Assert.Equal(new Vector3(x, y, 0f), juego.Celda(x, y).Transform.LocalPosition);
+        }
+    }
+
+    [Fact]
+    public void CrearPiezaCompleta_FiveMarkersThreeFreeCells_ShowsExactlyThree()
+    {
+        using var juego = new JuegoHeadless();
+        var padre = Niveles.Filas("MONEDAS", "SOL", "MAR", "PAN");
+        padre.Encontrada(0, 1f, 0f, 0f).Encontrada(2, 0f, 0f, 1f);
+        padre.monedas = 5;
+        var tabla = juego.Jugar(padre);
+
+        var conMoneda = todas(tabla).Where(c => c.monedita!.go!.ActiveSelf).ToList();
+        Assert.Equal(3, conMoneda.Count);
+        Assert.All(conMoneda, c => Assert.False(c.seleccionado));
+        Assert.Equal(3, conMoneda.Select(c => (c.x, c.y)).Distinct().Count());
+        Assert.All(conMoneda, c =>
+        {
+            Assert.Equal(c.monedita!.one, c.monedita._transform!.LocalPosition);
+            Assert.Equal(c.monedita.size, c.monedita._transform.LocalScale);
+        });
+        Assert.Equal(5, juego.Api.padre.monedas);
+    }
+
+    [Fact]
+    public void CrearPiezaCompleta_NoEligibleCellLeft_StopsInsteadOfSearchingForEver()
+    {
+        using var juego = new JuegoHeadless();
+        var padre = Niveles.Filas("LLENO", "SOL", "MAR");
+        padre.monedas = 6;
+        var tabla = juego.Jugar(padre);
+        Assert.Equal(6, todas(tabla).Count(c => c.monedita!.go!.ActiveSelf));
+
+        // Every free cell already shows its marker: a second layout has nowhere to put one.
+        var tarea = Task.Run(() => juego.Hacer(tabla.crearPiezaCompleta));
+        Assert.True(tarea.Wait(TimeSpan.FromSeconds(5)), "the marker search did not stop");
+        Assert.Equal(6, todas(tabla).Count(c => c.monedita!.go!.ActiveSelf));
+    }
+
+    [Fact]
+    public void CrearPiezaCompleta_NoFoundWordsAndNoCoins_LeavesTheBoardAsBuilt()
+    {
+        using var juego = new JuegoHeadless();
+        var tabla = juego.Jugar(Niveles.Rejilla(3, 3));
+        Assert.All(todas(tabla), c =>
+        {
+            Assert.Same(Sprites.Plain, c._spriteRenderer!.Sprite);
+            Assert.Equal(Color.White, c._spriteRenderer.Color);
+            Assert.False(c.monedita!.go!.ActiveSelf);
+        });
+    }
+
+    [Fact]
+    public void CrearPiezaCompleta_WordFoundAcrossOtherCells_IsDrawnOnTheTracedCells()
+    {
+        using var juego = new JuegoHeadless();
+        var padre = Niveles.Filas("CRUCE", "ABC", "DEF");
+        padre.Encontrada(0, 0.5f, 0.25f, 0f);
+
+        // Traced on the bottom row (the record's second word) instead of its own top row.
+        padre.p![0].pa = [new Nodos { x = 0, y = 0 }, new Nodos { x = 1, y = 0 }, new Nodos { x = 2, y = 0 }];
+        var tabla = juego.Jugar(padre);
+
+        for (var x = 0; x < 3; x++)
+        {
+            var trazada = juego.Celda(x, 0);
+            Assert.True(trazada.seleccionado);
+            Assert.Equal(0, trazada.id);
+            Assert.Equal(new Color(0.5f, 0.25f, 0f, 1f), trazada._spriteRenderer!.Color);
+            var propia = juego.Celda(x, 1);
+            Assert.False(propia.seleccionado);
+            Assert.Equal(Color.White, propia._spriteRenderer!.Color);
+        }
+    }
+
+    [Fact]
+    public void Animacion_BoardBuiltComplete_RunsTheLevelEnd()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(Claves.monedasNoReclamadas, 30);
+        store.SetInt(Claves.nivelReal, 4);
+        store.SetString(Claves.guardar, "{}");
+        store.SetFloat(Claves.tiempo, 12.5f);
+        using var juego = new JuegoHeadless(store);
+        var padre = Niveles.Filas("COMPLETO", "SOL", "MAR").Encontrada(0, 1f, 0f, 0f).Encontrada(1, 0f, 1f, 0f);
+        var tiempo = Niveles.TiempoPara(padre);
+        tiempo.b = 100;
+        juego.Jugar(padre, tiempo);
+        juego.Pasos(1);
+
+        Assert.Equal(130, GameJson.Deserialize<PadreTiempo>(store.GetString(Claves.guardarTiempo)).b);
+        Assert.Equal(0, store.GetInt(Claves.monedasNoReclamadas));
+        Assert.Equal(5, store.GetInt(Claves.nivelReal));
+        Assert.Equal("", store.GetString(Claves.guardar));
+        Assert.Equal(0f, store.GetFloat(Claves.tiempo));
+        var control = juego.Leer(() => juego.Registro.getControladorCelda()!);
+        Assert.True(control.pausa);
+        Assert.True(control.fin);
+        Assert.True(control.esperar);
+    }
+
+    [Fact]
+    public void Animacion_UnfinishedLevel_LeavesTheStoreAlone()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(Claves.monedasNoReclamadas, 30);
+        store.SetInt(Claves.nivelReal, 4);
+        store.SetString(Claves.guardar, "{}");
+        using var juego = new JuegoHeadless(store);
+        juego.Jugar(Niveles.Filas("A MEDIAS", "SOL", "MAR").Encontrada(0, 1f, 0f, 0f));
+        juego.Pasos(1);
+        Assert.Equal(30, store.GetInt(Claves.monedasNoReclamadas));
+        Assert.Equal(4, store.GetInt(Claves.nivelReal));
+        Assert.Equal("{}", store.GetString(Claves.guardar));
+        Assert.False(juego.Leer(() => juego.Registro.getControladorCelda()!.fin));
+    }
+
+    [Fact]
+    public void Animacion_PendingRelayout_ClearsTheTraceWhenTheBoardIsBuilt()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(Claves.explotar, 1);
+        using var juego = new JuegoHeadless(store);
+        juego.AbrirTablero(Niveles.Rejilla(2, 3));
+        juego.Hasta(() => juego.Tabla.Exists() && juego.Tabla!.terminarCargando, "cells built");
+        var control = juego.Leer(() => juego.Registro.getControladorCelda()!);
+        control.dragging = true;
+        control.Multiple();
+        control.selecciones.Add(juego.Celda(0, 0));
+
+        juego.HastaTerminado();
+        Assert.False(control.dragging);
+        Assert.False(control.seleccionMultiple);
+        Assert.Empty(control.selecciones);
+        Assert.Equal(1, juego.Preferencias.Explotar);
+    }
+
+    [Fact]
+    public void Limpiar_NeverBuiltBoard_OnlyTogglesLimpiando()
+    {
+        using var juego = new JuegoHeadless();
+        juego.Arrancar();
+        var tabla = juego.Leer(() => new GameObject("tabla suelta", juego.Host).AddComponent<Tabla>());
+        var j = juego.Celdas.j;
+        juego.Hacer(tabla.limpiar);
+        Assert.False(tabla.limpiando);
+        Assert.Null(tabla.tablaNodo);
+        Assert.Empty(tabla.listaPalabras);
+        Assert.Equal(j, juego.Celdas.j);
+    }
+
+    [Fact]
+    public void Limpiar_BuiltBoard_ReturnsEveryCellAndWordToItsPool()
+    {
+        using var juego = new JuegoHeadless();
+        var padre = Niveles.Filas("LIMPIO", "SOL", "MAR", "PAN").Encontrada(1, 1f, 0f, 0f);
+        padre.monedas = 2;
+        var tabla = juego.Jugar(padre);
+        var celdas = todas(tabla).ToList();
+        var palabras = tabla.listaPalabras.ToList();
+
+        juego.Hacer(tabla.limpiar);
+
+        Assert.False(tabla.limpiando);
+        Assert.Null(tabla.tablaNodo);
+        Assert.Null(tabla.tabla);
+        Assert.Empty(tabla.listaPalabras);
+        Assert.All(celdas, c =>
+        {
+            Assert.False(c.GameObject.ActiveSelf);
+            Assert.False(c.monedita!.go!.ActiveSelf);
+            Assert.Same(tabla.inicio, c._spriteRenderer!.Sprite);
+            Assert.Equal(Color.White, c._spriteRenderer.Color);
+        });
+        Assert.All(palabras, p =>
+        {
+            Assert.False(p.GameObject.ActiveSelf);
+            Assert.Equal("", p.palabra);
+            Assert.Equal(-1, p.id);
+            Assert.Empty(p.letras);
+            Assert.False(p.seleccionado || p.pista1 || p.pista2 || p.palindromo);
+            Assert.Equal(Color.White, p.color);
+        });
+    }
+
+    [Fact]
+    public void Limpiar_BrokenCell_StillClearsLimpiandoAndReturnsTheOthers()
+    {
+        using var juego = new JuegoHeadless();
+        var tabla = juego.Jugar(Niveles.Rejilla(2, 2));
+        var rota = juego.Celda(1, 0);
+        rota._spriteRenderer = null;
+        rota.monedita = null;
+        var celdas = todas(tabla).ToList();
+
+        juego.Hacer(tabla.limpiar);
+
+        Assert.False(tabla.limpiando);
+        Assert.All(celdas, c => Assert.False(c.GameObject.ActiveSelf));
+
+        // The next level builds normally.
+        juego.Hacer(() => juego.Api.padre = Niveles.Rejilla(2, 2));
+        juego.Hacer(tabla.cargar);
+        juego.HastaTerminado();
+        Assert.Equal(4, todas(tabla).Count());
+    }
+
+    [Fact]
+    public void Recargar_NewPaths_MoveTheCellsOnTheGrid()
+    {
+        using var juego = new JuegoHeadless();
+        var padre = Niveles.Filas("VUELTA", "AB", "CD");
+        padre.p![1].pista1 = true;
+        padre.p[1].contador = 1;
+        var tabla = juego.Jugar(padre);
+        var a = tabla.listaPalabras[0].letras[0];
+        var c = tabla.listaPalabras[1].letras[0];
+
+        // The bomb lays the words out as columns instead of rows.
+        padre.p[0].p = [new Nodos { x = 0, y = 0 }, new Nodos { x = 1, y = 0 }];
+        padre.p[1].p = [new Nodos { x = 0, y = 1 }, new Nodos { x = 1, y = 1 }];
+        juego.Hacer(tabla.recargar);
+
+        Assert.True(tabla.terminado);
+        Assert.Same(a, tabla.tablaNodo![0][1]);
+        Assert.Same(c, tabla.tablaNodo[1][1]);
+        Assert.Equal(new Vector3(0f, 1f, 0f), a.localPositionNodo);
+        Assert.Equal(1, c.id);
+        Assert.Equal(Tabla.ColorPista, c._textMesh!.Color);
+        Assert.Equal(Color.Black, a._textMesh!.Color);
+    }
+
+    [Fact]
+    public void Recargar_BrokenRecord_EndsWithTerminadoClear()
+    {
+        using var juego = new JuegoHeadless();
+        var tabla = juego.Jugar(Niveles.Rejilla(2, 2));
+        juego.Api.padre.m = null;
+        juego.Hacer(tabla.recargar);
+        Assert.False(tabla.terminado);
+    }
+
+    [Fact]
+    public void FinInicio_TrueOnlyWhenEveryWordIsFound()
+    {
+        using var juego = new JuegoHeadless();
+        juego.Arrancar();
+        var tabla = juego.Leer(() => new GameObject("tabla", juego.Host).AddComponent<Tabla>());
+        Assert.True(tabla.finInicio());
+        var a = juego.Leer(() => new GameObject("a", juego.Host).AddComponent<Palabras>());
+        var b = juego.Leer(() => new GameObject("b", juego.Host).AddComponent<Palabras>());
+        tabla.listaPalabras.AddRange([a, b]);
+        a.seleccionado = true;
+        Assert.False(tabla.finInicio());
+        b.seleccionado = true;
+        Assert.True(tabla.finInicio());
+    }
+
+    private static IEnumerable<Nodo> todas(Tabla tabla)
+    {
+        foreach (var columna in tabla.tablaNodo!)
+        {
+            foreach (var celda in columna)
+            {
+                if (celda is not null)
+                    yield return celda;
+            }
+        }
+    }
+}
