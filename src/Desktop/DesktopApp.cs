@@ -30,6 +30,9 @@ public sealed class DesktopApp
     public int Run(Action<GameHost, DesktopServices> setup)
     {
         var clock = Stopwatch.StartNew();
+        // Pictures and sounds are made on other cores while the window and the audio device open.
+        var art = Task.Run(Sprites.Preload);
+        var sound = _options.Mute ? Task.CompletedTask : Task.Run(Sounds.Preload);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Senda");
@@ -45,6 +48,7 @@ public sealed class DesktopApp
         using var fonts = Fonts.Load(_options.FontPath, _log);
         AudioSetup.Configure(host, _options.Mute, _log);
         using var renderer = new Renderer(host, fonts);
+        Task.WaitAll(art, sound);
         var services = new DesktopServices(_options, renderer);
         int exitCode;
         try

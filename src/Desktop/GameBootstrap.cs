@@ -7,8 +7,9 @@ namespace Senda.Desktop;
 /// The seam where the game's scenes come in. When the game assembly holds a global static class
 /// <c>SendaGame</c> with <c>public static void Register(GameHost host, IReadOnlyDictionary&lt;string, string?&gt; settings)</c>
 /// (or <c>Register(GameHost host)</c>), the desktop calls it once the window, fonts and audio are ready;
-/// it registers the scenes, sets the store and services it needs and loads its first scene. Settings
-/// keys: "data-dir" and "service-url" (null when not given).
+/// it registers the scenes (and may set services). The desktop has already set the host's store (SQLite
+/// under --data-dir or the user's data folder) and HTTP client; when the hook loads no scene itself,
+/// scene 0 is loaded. Settings keys: "data-dir" and "service-url" (null when not given).
 /// </summary>
 public static class GameBootstrap
 {
@@ -47,6 +48,8 @@ public static class GameBootstrap
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
         }
 
+        if (host.Scenes.ActiveScene.BuildIndex < 0 && host.Scenes.IsRegistered(0))
+            host.Scenes.LoadSceneNow(0);
         return true;
     }
 }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Senda.Engine;
+using Senda.Platform;
 
 namespace Senda.Desktop;
 
@@ -63,12 +64,30 @@ public static class Program
     private static int Play(DesktopOptions options)
     {
         var app = new DesktopApp(options);
-        return app.Run((host, _) =>
+        SqliteKeyValueStore? store = null;
+        HttpFormClient? http = null;
+        try
         {
-            if (!options.Showcase && GameBootstrap.TryRegister(host, options))
-                return;
-            host.Scenes.Register(0, "showcase", Showcase.Build);
-            host.Scenes.LoadSceneNow(0);
-        });
+            return app.Run((host, _) =>
+            {
+                if (!options.Showcase && GameBootstrap.FindRegister() is { } register)
+                {
+                    store = new SqliteKeyValueStore(SqliteKeyValueStore.DefaultPath(options.DataDir));
+                    host.Store = store;
+                    http = new HttpFormClient(() => host.Time.FrameCount);
+                    host.Http = http;
+                    GameBootstrap.TryRegister(host, options, register);
+                    return;
+                }
+
+                host.Scenes.Register(0, "showcase", Showcase.Build);
+                host.Scenes.LoadSceneNow(0);
+            });
+        }
+        finally
+        {
+            http?.Dispose();
+            store?.Dispose();
+        }
     }
 }

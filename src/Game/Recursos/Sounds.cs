@@ -46,6 +46,10 @@ public static class Sounds
 
     private static readonly Lazy<AudioClip> s_music = new(() => new AudioClip("musica", MusicSamples(), SampleRate));
 
+    /// <summary>Synthesises every clip now, in parallel.</summary>
+    public static void Preload() => Parallel.Invoke(
+        () => _ = s_effects.Value, () => _ = s_trace.Value, () => _ = s_combos.Value, () => _ = s_music.Value);
+
     public static IReadOnlyList<AudioClip> Effects => s_effects.Value;
 
     public static AudioClip Effect(int index) => s_effects.Value[index];

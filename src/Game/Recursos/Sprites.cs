@@ -108,6 +108,16 @@ public static class Sprites
 
     public static Sprite Star { get; } = Icon("star", 48, 100f, p => p.Fill(l => Sdf.Polygon(l, Sdf.StarPoints(Vector2.Zero, 0.48f, 0.2f)), Color.White));
 
+    /// <summary>Every sprite above (tiles first).</summary>
+    public static IReadOnlyList<Sprite> All => s_tiles.Concat(new[]
+    {
+        Plain, Coin, FlyingCoin, CoinMarker, HintSingle, HintDouble, Bomb, Chest, ChestBody, ChestLid, Wheel, WheelPointer,
+        WheelHub, Panel, Button, RoundButton, Disc, Pixel, Background, Sparkle, Star,
+    }).ToArray();
+
+    /// <summary>Draws every picture now, on all cores (start-up does this before the first frame).</summary>
+    public static void Preload() => Parallel.ForEach(All, s => s.GetPixels());
+
     /// <summary>The prize piece under a pointer at the top for a wheel turned by z degrees (1 to 8).</summary>
     public static int WheelPieceAt(float zDegrees)
     {
@@ -167,13 +177,37 @@ public static class Sprites
         return diagonal ? -MathF.Min(px, py) - m : m - new Vector2(px, py).Length();
     }
 
+    /// <summary>
+    /// The lip is the blob seen a little lower: the shape sampled <see cref="TileLip"/> above. Near the top
+    /// edge that sample falls in the cell above, whose lower half follows from this cell's neighbours, so
+    /// the lips of joined cells meet as well as their faces.
+    /// </summary>
+    public static float TileLipDistance(TileNeighbours n, float u, float v)
+    {
+        var above = v + TileLip;
+        if (above <= 1f)
+            return TileDistance(n, u, above);
+        if ((n & TileNeighbours.Up) == 0)
+            return TileDistance(n, u, 1f);
+        var up = TileNeighbours.Down;
+        if ((n & TileNeighbours.UpLeft) != 0)
+            up |= TileNeighbours.Left;
+        if ((n & TileNeighbours.UpRight) != 0)
+            up |= TileNeighbours.Right;
+        if ((n & TileNeighbours.Left) != 0)
+            up |= TileNeighbours.DownLeft;
+        if ((n & TileNeighbours.Right) != 0)
+            up |= TileNeighbours.DownRight;
+        return TileDistance(up, u, above - 1f);
+    }
+
     private static byte[] DrawTile(TileNeighbours n, int size)
     {
         var canvas = new PixelCanvas(size, size, Color.White.WithAlpha(0f));
         var lip = new Color(TileLipShade, TileLipShade, TileLipShade, 1f);
         float U(Vector2 p) => p.X / size;
         float V(Vector2 p) => 1f - p.Y / size;
-        canvas.Fill(p => TileDistance(n, U(p), MathF.Min(1f, V(p) + TileLip)) * size, lip);
+        canvas.Fill(p => TileLipDistance(n, U(p), V(p)) * size, lip);
         canvas.Fill(p => TileDistance(n, U(p), V(p)) * size, Color.White);
         return canvas.ToBytes();
     }
@@ -220,9 +254,9 @@ public static class Sprites
         p.Fill(l => Glass(l) - 0.035f, Sdf.Rgb(214, 140, 30));
         p.Fill(Glass, Sdf.Vertical(Sdf.Rgb(255, 246, 178), Sdf.Rgb(255, 196, 58), -0.4f, 0.26f));
         p.Fill(l => Sdf.Union(
-            Sdf.Capsule(l, new Vector2(-0.07f, 0.12f), new Vector2(-0.07f, -0.08f), 0.018f),
-            Sdf.Union(Sdf.Capsule(l, new Vector2(0.07f, 0.12f), new Vector2(0.07f, -0.08f), 0.018f),
-                Sdf.Capsule(l, new Vector2(-0.07f, -0.08f), new Vector2(0.07f, -0.08f), 0.018f))), Sdf.Rgb(236, 128, 32));
+            Sdf.Union(Sdf.Capsule(l, new Vector2(-0.06f, 0.13f), new Vector2(-0.05f, -0.04f), 0.016f),
+                Sdf.Capsule(l, new Vector2(0.06f, 0.13f), new Vector2(0.05f, -0.04f), 0.016f)),
+            MathF.Abs(Sdf.Circle(l, new Vector2(0f, -0.08f), 0.06f)) - 0.017f), Sdf.Rgb(236, 128, 32));
         p.Fill(l => Sdf.RoundBox(l, new Vector2(0f, 0.31f), new Vector2(0.145f, 0.085f), 0.05f), Sdf.Vertical(Sdf.Rgb(166, 166, 182), Sdf.Rgb(110, 110, 128), 0.22f, 0.4f));
         p.Fill(l => Sdf.Capsule(l, new Vector2(-0.12f, 0.29f), new Vector2(0.12f, 0.29f), 0.016f), Sdf.Rgb(206, 206, 220));
         p.Fill(l => Sdf.Circle(l, new Vector2(0f, 0.42f), 0.065f), Sdf.Rgb(90, 90, 106));
