@@ -45,9 +45,9 @@ public sealed class DesktopApp
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         var host = new GameHost { LogSink = _log };
-        using var fonts = Fonts.Load(_options.FontPath, _log);
+        var fonts = Fonts.Load(_options.FontPath, _log);
         AudioSetup.Configure(host, _options.Mute, _log);
-        using var renderer = new Renderer(host, fonts);
+        var renderer = new Renderer(host, fonts);
         Task.WaitAll(art, sound);
         var services = new DesktopServices(_options, renderer);
         int exitCode;
@@ -61,7 +61,10 @@ public sealed class DesktopApp
         }
         finally
         {
+            // Everything that holds device resources goes before the window (and its GL context) does.
             host.Dispose();
+            renderer.Dispose();
+            fonts.Dispose();
         }
 
         Raylib.CloseWindow();

@@ -31,7 +31,8 @@ public static class Program
         var frames = new Option<int>("--frames") { Description = "Frames to draw before the screenshot", DefaultValueFactory = _ => 30 };
         frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int>() < 1)
+            // A token that is not a number is already reported by the parser.
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[^1].Value, out var n) && n < 1)
                 r.AddError("--frames must be at least 1");
         });
         var fpsLog = new Option<bool>("--fps-log") { Description = "Print median and 99th-percentile frame times every few seconds" };

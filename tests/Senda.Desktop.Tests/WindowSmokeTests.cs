@@ -1,0 +1,109 @@
+using System.Diagnostics;
+
+namespace Senda.Desktop.Tests;
+
+/// <summary>The real window, drawn under X (Xvfb when there is no display), checked through its screenshot.</summary>
+public class WindowSmokeTests
+{
+    private static (int ExitCode, string Output) RunDesktop(params string[] args)
+    {
+        var dll = typeof(DesktopApp).Assembly.Location;
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Path.GetDirectoryName(dll)!,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        if (XServer.Display is { } display)
+            psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the window did not close within two minutes");
+        }
+
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string TempPng() => Path.Combine(Path.GetTempPath(), $"senda-shot-{Guid.NewGuid():N}.png");
+
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void Screenshot_Showcase_HasTheWindowSizeAndRealContent(int width, int height)
+    {
+        var path = TempPng();
+        try
+        {
+            var (code, output) = RunDesktop("--showcase", "--mute", "--window", $"{width}x{height}", "--screenshot", path, "--frames", "20");
+            Assert.True(code == 0, $"exit code {code}:\n{output}");
+            Assert.Contains("first frame drawn", output);
+            var png = Png.Read(path);
+            Assert.Equal(width, png.Width);
+            Assert.Equal(height, png.Height);
+            var counts = new Dictionary<int, int>();
+            long brightness = 0;
+            for (var i = 0; i < png.Rgba.Length; i += 4)
+            {
+                var key = png.Rgba[i] << 16 | png.Rgba[i + 1] << 8 | png.Rgba[i + 2];
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+                brightness += png.Rgba[i] + png.Rgba[i + 1] + png.Rgba[i + 2];
+            }
+
+            var pixels = width * height;
+            Assert.True(counts.Count > 500, $"only {counts.Count} colours");
+            Assert.True(counts.Values.Max() < pixels * 0.5, "one colour covers half the window");
+            Assert.InRange(brightness / (3.0 * pixels), 90, 250);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [WindowFact]
+    public void Screenshot_WideWindow_IsLetterboxedToPortrait()
+    {
+        var path = TempPng();
+        try
+        {
+            var (code, output) = RunDesktop("--showcase", "--mute", "--window", "900x960", "--screenshot", path, "--frames", "5");
+            Assert.True(code == 0, $"exit code {code}:\n{output}");
+            var png = Png.Read(path);
+            Assert.Equal(900, png.Width);
+            var vp = Viewport.Fit(900, 960);
+            int At(int x, int y) => (y * png.Width + x) * 4;
+            // Bars left and right of the 540-wide viewport, the game inside it.
+            foreach (var y in new[] { 10, 480, 950 })
+            {
+                var left = At(vp.X / 2, y);
+                var right = At(vp.X + vp.Width + vp.X / 2, y);
+                Assert.Equal((46, 32, 28), (png.Rgba[left], png.Rgba[left + 1], png.Rgba[left + 2]));
+                Assert.Equal((46, 32, 28), (png.Rgba[right], png.Rgba[right + 1], png.Rgba[right + 2]));
+            }
+
+            var inside = At(vp.X + 10, 480);
+            Assert.NotEqual((46, 32, 28), (png.Rgba[inside], png.Rgba[inside + 1], png.Rgba[inside + 2]));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [WindowFact]
+    public void Run_BadWindowOption_ExitsWithAnErrorAndOpensNothing()
+    {
+        var (code, output) = RunDesktop("--window", "wide", "--mute");
+        Assert.NotEqual(0, code);
+        Assert.Contains("--window", output);
+        Assert.DoesNotContain("first frame drawn", output);
+    }
+}
