@@ -23,15 +23,21 @@ public sealed class JuegoHeadless : IDisposable
     private bool _arrancado;
 
     /// <param name="store">The store to use (a fresh in-memory store when null).</param>
-    /// <param name="animaciones">Stored "animacion" before start-up (1 = on), unless the store already has it.</param>
+    /// <param name="animaciones">
+    /// Stored "animacion" before start-up (1 = on), marked as not the first run so that no first-run
+    /// default overrides it; left alone when null or when the store already has the key.
+    /// </param>
     /// <param name="pools">Pool sizes; <see cref="PoolsPequenos"/> when null.</param>
-    public JuegoHeadless(IKeyValueStore? store = null, bool animaciones = true, Escena0.TamanosPools? pools = null)
+    public JuegoHeadless(IKeyValueStore? store = null, bool? animaciones = true, Escena0.TamanosPools? pools = null)
     {
         Host = new GameHost { RethrowErrors = false };
         Store = store ?? new MemoryKeyValueStore();
         Host.Store = Store;
-        if (!Store.HasKey(Claves.animacion))
-            Store.SetInt(Claves.animacion, animaciones ? 1 : 0);
+        if (animaciones is { } a && !Store.HasKey(Claves.animacion))
+        {
+            Store.SetInt(Claves.animacion, a ? 1 : 0);
+            Store.SetInt(Claves.animacionPrimero, 1);
+        }
         _pools = pools ?? PoolsPequenos;
         SendaGame.Register(Host);
     }
