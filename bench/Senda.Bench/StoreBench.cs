@@ -1,8 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
+using Perfolizer.Mathematics.OutlierDetection;
 using Senda.Platform;
 
 namespace Senda.Bench;
@@ -60,6 +62,14 @@ public class StoreBench
     {
         public PercentilesConfig()
         {
+            // The default job times batches of calls, so its percentiles are of batch means. The second
+            // job times every call on its own and keeps the slow ones (log checkpoints, disk syncs),
+            // which is what one write costs a frame.
+            AddJob(Job.Default.WithId("Batched"));
+            AddJob(Job.Default.WithId("OneCall")
+                .WithInvocationCount(1).WithUnrollFactor(1)
+                .WithWarmupCount(50).WithIterationCount(2000)
+                .WithOutlierMode(OutlierMode.DontRemove));
             AddColumn(StatisticColumn.Median, StatisticColumn.P95, new P99Column());
         }
     }
