@@ -134,7 +134,7 @@ public static partial class Escena2
         atras.GameObject.AddComponent<destinoBotonAtras>();
         etiqueta(atras, "texto", "<", 70f, Color.White);
 
-        var nivel = rect(raiz, "nivel", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(420f, 110f));
+        var nivel = rect(raiz, "nivel", new Vector2(0f, 1f), new Vector2(370f, -110f), new Vector2(320f, 110f));
         var nivelTexto = nivel.GameObject.AddComponent<Label>();
         nivelTexto.FontSize = 64f;
         nivelTexto.Bold = true;
@@ -144,7 +144,7 @@ public static partial class Escena2
         tn.text = nivelTexto;
         nivel.GameObject.AddComponent<destinoTextoNivel>();
 
-        var monedas = boton(raiz, "monedas", new Vector2(1f, 1f), new Vector2(-300f, -110f), new Vector2(260f, 110f), Sprites.Panel, Color.White);
+        var monedas = boton(raiz, "monedas", new Vector2(1f, 1f), new Vector2(-330f, -110f), new Vector2(280f, 110f), Sprites.Panel, Color.White);
         var icono = rect(monedas, "icono", new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(90f, 90f));
         icono.GameObject.AddComponent<Image>().Sprite = Sprites.Coin;
         var dam = icono.GameObject.AddComponent<destinoAnuncioMonedas>();
@@ -162,14 +162,15 @@ public static partial class Escena2
 
         var menu = boton(raiz, "menu", new Vector2(1f, 1f), new Vector2(-90f, -110f), new Vector2(130f, 130f), Sprites.RoundButton, Sprites.Teal);
         menu.GameObject.AddComponent<destinoBotonMenu>();
-        etiqueta(menu, "texto", "≡", 70f, Color.White);
+        etiqueta(menu, "texto", "II", 56f, Color.White);
 
         // The strip above the board that limits how far the preview grows.
         var franja = rect(raiz, "franja", new Vector2(0.5f, 1f), new Vector2(0f, -440f), new Vector2(1000f, 140f));
         e.Miniaturas.rectTransform = franja;
 
         // Right side: prize wheel button with its highlight and blinking notice, advert button.
-        var rueda = boton(raiz, "rueda", new Vector2(1f, 0.5f), new Vector2(-90f, -420f), new Vector2(130f, 130f), Sprites.RoundButton, Sprites.Gold);
+        var rueda = boton(raiz, "rueda", new Vector2(1f, 0.5f), new Vector2(-90f, -560f), new Vector2(130f, 130f), Sprites.RoundButton, Sprites.Gold);
+        rect(rueda, "icono", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f)).GameObject.AddComponent<Image>().Sprite = Sprites.Wheel;
         rueda.GameObject.AddComponent<destinoBotonRueda>();
         var crecer = rueda.GameObject.AddComponent<crecerDecrecer>();
         crecer.one = Vector3.One;
@@ -180,7 +181,8 @@ public static partial class Escena2
         blink._transform = aviso;
         blink.zero = Vector3.One;
 
-        var publicidad = boton(raiz, "publicidad", new Vector2(0f, 0.5f), new Vector2(90f, -420f), new Vector2(130f, 130f), Sprites.RoundButton, Sprites.Apricot);
+        var publicidad = boton(raiz, "publicidad", new Vector2(0f, 0.5f), new Vector2(90f, -560f), new Vector2(130f, 130f), Sprites.RoundButton, Sprites.Apricot);
+        rect(publicidad, "icono", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 84f)).GameObject.AddComponent<Image>().Sprite = Sprites.Coin;
         publicidad.GameObject.AddComponent<destinoPublicidad>();
         publicidad.GameObject.AddComponent<moverXPublicidad>();
 

@@ -408,9 +408,7 @@ public class Tabla : Component
                     var c = celda!;
                     secuencia.Insert(t, c.Transform.LocalMoveY(c.y, 0.1125f).OnComplete(() =>
                     {
-                        var sonidos = registro.getSonidos();
-                        if (sonidos.Exists())
-                            sonidos!.reproducirPop();
+                        intentar(static () => registro.getSonidos()!.reproducirPop());
                         c.Transform.LocalPosition = c.localPositionNodo;
                     }));
                 }
