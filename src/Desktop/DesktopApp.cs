@@ -42,13 +42,17 @@ public sealed class DesktopApp
             return 2;
         }
 
+        var windowMs = clock.ElapsedMilliseconds;
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         var host = new GameHost { LogSink = _log };
         var fonts = Fonts.Load(_options.FontPath, _log);
+        var fontsMs = clock.ElapsedMilliseconds;
         AudioSetup.Configure(host, _options.Mute, _log);
+        var audioMs = clock.ElapsedMilliseconds;
         var renderer = new Renderer(host, fonts);
         Task.WaitAll(art, sound);
+        _log($"start-up: window at {windowMs} ms, fonts at {fontsMs} ms, audio at {audioMs} ms, art and sounds ready at {clock.ElapsedMilliseconds} ms");
         var services = new DesktopServices(_options, renderer);
         int exitCode;
         try
@@ -79,7 +83,13 @@ public sealed class DesktopApp
         var everFocused = false;
         var stats = new FrameStats();
         var statsClock = Stopwatch.StartNew();
+        var allocatedAtStart = GC.GetTotalAllocatedBytes();
+        var gcsAtStart = GC.CollectionCount(0);
         var work = new Stopwatch();
+        var frameClock = Stopwatch.StartNew();
+        var frameStart = 0.0;
+        // raylib's own cap waits inside EndDrawing; the loop paces itself so work and waiting can be told apart.
+        Raylib.SetTargetFPS(0);
         var pointerDown = false;
         var exitCode = 0;
         while (!Raylib.WindowShouldClose() && !host.Application.QuitRequested)
@@ -88,7 +98,7 @@ public sealed class DesktopApp
             var fps = host.Application.TargetFrameRate;
             if (fps != appliedFps)
             {
-                Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+                _log($"frame rate: {(fps > 0 ? fps.ToString(System.Globalization.CultureInfo.InvariantCulture) : "unlimited")} frames per second");
                 appliedFps = fps;
             }
 
@@ -107,17 +117,24 @@ public sealed class DesktopApp
             host.Screen.Height = vp.Height;
             FeedInput(host, vp, ref pointerDown);
 
-            var dt = frames == 0 ? 1f / Math.Max(1, fps) : Raylib.GetFrameTime();
-            host.Step(dt);
+            var now = frameClock.Elapsed.TotalSeconds;
+            var dt = frames == 0 ? 1.0 / Math.Max(1, fps) : now - frameStart;
+            frameStart = now;
+            var stepStart = work.Elapsed.TotalSeconds;
+            host.Step((float)dt);
+            var stepSeconds = work.Elapsed.TotalSeconds - stepStart;
 
             Raylib.BeginDrawing();
             renderer.Draw(vp, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             frames++;
-            var shoot = _options.ScreenshotPath is not null && frames >= _options.Frames;
+            var last = _options.FramesGiven && frames >= _options.Frames;
+            var shoot = last && _options.ScreenshotPath is not null;
             if (shoot)
                 exitCode = Screenshot(_options.ScreenshotPath!) ? 0 : 3;
             Raylib.EndDrawing();
             work.Stop();
+            if (fps > 0)
+                WaitUntil(frameClock, frameStart + 1.0 / fps);
             if (frames == 1)
             {
                 FirstFrameSeconds = clock.Elapsed.TotalSeconds;
@@ -126,20 +143,40 @@ public sealed class DesktopApp
 
             if (_options.FpsLog && frames > 1)
             {
-                stats.Add(Raylib.GetFrameTime(), work.Elapsed.TotalSeconds);
+                stats.Add(dt, work.Elapsed.TotalSeconds, stepSeconds);
                 if (statsClock.Elapsed.TotalSeconds >= FpsLogPeriod)
                 {
-                    _log(stats.Report(statsClock.Elapsed.TotalSeconds));
+                    var allocated = GC.GetTotalAllocatedBytes();
+                    var gcs = GC.CollectionCount(0);
+                    _log(stats.Report(statsClock.Elapsed.TotalSeconds) + string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"; {(allocated - allocatedAtStart) / 1024.0 / Math.Max(1, stats.Count):0.0} KiB allocated a frame, {gcs - gcsAtStart} collections"));
+                    allocatedAtStart = allocated;
+                    gcsAtStart = gcs;
                     stats.Clear();
                     statsClock.Restart();
                 }
             }
 
-            if (shoot)
+            if (last)
                 break;
         }
 
         return exitCode;
+    }
+
+    /// <summary>Sleeps most of the way to <paramref name="until"/>, then spins the last stretch for an even pace.</summary>
+    private static void WaitUntil(Stopwatch clock, double until)
+    {
+        while (true)
+        {
+            var left = until - clock.Elapsed.TotalSeconds;
+            if (left <= 0)
+                return;
+            if (left > 0.002)
+                Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+            else
+                Thread.SpinWait(64);
+        }
     }
 
     private static void FeedInput(GameHost host, Viewport vp, ref bool pointerDown)

@@ -24,8 +24,11 @@ public sealed record DesktopOptions
 
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Frames to draw before the screenshot is written (and the program exits).</summary>
+    /// <summary>Frames to draw before the screenshot is written and the program exits (alone: before it exits).</summary>
     public int Frames { get; init; } = 30;
+
+    /// <summary>True when the run ends after <see cref="Frames"/> frames (--frames or --screenshot given).</summary>
+    public bool FramesGiven { get; init; }
 
     public bool FpsLog { get; init; }
 

@@ -28,7 +28,7 @@ public static class Program
         var font = new Option<string?>("--font") { Description = "TrueType font file to draw text with" };
         var mute = new Option<bool>("--mute") { Description = "No sound" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window after --frames frames, then exit" };
-        var frames = new Option<int>("--frames") { Description = "Frames to draw before the screenshot", DefaultValueFactory = _ => 30 };
+        var frames = new Option<int>("--frames") { Description = "Frames to draw before the screenshot (alone: frames to run, then exit)", DefaultValueFactory = _ => 30 };
         frames.Validators.Add(r =>
         {
             // A token that is not a number is already reported by the parser.
@@ -54,6 +54,7 @@ public static class Program
                 Mute = parse.GetValue(mute),
                 ScreenshotPath = parse.GetValue(screenshot),
                 Frames = parse.GetValue(frames),
+                FramesGiven = parse.GetResult(frames) is { Implicit: false } || parse.GetValue(screenshot) is not null,
                 FpsLog = parse.GetValue(fpsLog),
                 Showcase = parse.GetValue(showcase),
             };
