@@ -148,6 +148,51 @@ public class BoardLifecycleTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CrearPiezaCompleta_FoundWord_PlaysItsCellsEffectOnlyWithAnimations(bool animaciones)
+    {
+        using var juego = new JuegoHeadless(animaciones: animaciones);
+        var tabla = juego.Jugar(Niveles.Filas("EFECTO", "SOL", "MAR").Encontrada(0, 1f, 1f, 0f));
+        Assert.All(tabla.listaPalabras[0].letras, c => Assert.Equal(animaciones, c._particulaVolcar!.IsPlaying));
+        Assert.All(tabla.listaPalabras[1].letras, c => Assert.False(c._particulaVolcar!.IsPlaying));
+        Assert.All(tabla.listaPalabras[0].letras, c => Assert.Equal(new Color(1f, 1f, 0f, 1f), c._spriteRenderer!.Color));
+    }
+
+    [Fact]
+    public void CargarJuego_ParticlePairs_ShareTheirSeed()
+    {
+        using var juego = new JuegoHeadless();
+        var tabla = juego.Jugar(Niveles.Filas("SEMILLAS", "ABC"));
+        var letras = tabla.listaPalabras[0].letras;
+        for (var i = 0; i < letras.Count; i++)
+        {
+            var c = letras[i];
+            Assert.Equal(((uint)i, (uint)i), (c.p1!.RandomSeed, c.ph1!.RandomSeed));
+            Assert.Equal(((uint)i + 200, (uint)i + 200), (c.p2!.RandomSeed, c.ph2!.RandomSeed));
+            Assert.Equal(((uint)i + 400, (uint)i + 400), (c.p3!.RandomSeed, c.ph3!.RandomSeed));
+        }
+    }
+
+    [Fact]
+    public void Board_OnASqliteStore_ResumesFromTheSavedRecordAfterARestart()
+    {
+        var ruta = JuegoHeadless.RutaTemporal();
+        var padre = Niveles.Filas("GUARDADO", "SOL", "MAR").Encontrada(1, 0.2f, 0.3f, 0.4f, 1, 2, 3);
+        using (var primero = JuegoHeadless.SobreArchivo(ruta))
+        {
+            primero.Store.SetString(Claves.guardar, GameJson.Serialize(padre));
+            primero.Store.SetInt(Claves.pistaUnica, 2);
+        }
+
+        using var segundo = JuegoHeadless.SobreArchivo(ruta);
+        var tabla = segundo.Jugar(GameJson.Deserialize<Padre>(segundo.Store.GetString(Claves.guardar)));
+        Assert.True(tabla.listaPalabras[1].seleccionado);
+        Assert.Equal(new Color(0.2f, 0.3f, 0.4f, 1f), tabla.listaPalabras[1].color);
+        Assert.Equal("2", segundo.Leer(() => segundo.Registro.getTextoPistaUnica()!.text!.Text));
+    }
+
     [Fact]
     public void Animacion_BoardBuiltComplete_RunsTheLevelEnd()
     {

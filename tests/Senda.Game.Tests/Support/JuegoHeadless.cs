@@ -20,6 +20,7 @@ public sealed class JuegoHeadless : IDisposable
     public static readonly Escena0.TamanosPools PoolsPequenos = new(Celdas: 9, Palabras: 3, Monedas: 2, Combos: 1);
 
     private readonly Escena0.TamanosPools _pools;
+    private readonly IDisposable? _storePropio;
     private bool _arrancado;
 
     /// <param name="store">The store to use (a fresh in-memory store when null).</param>
@@ -40,6 +41,27 @@ public sealed class JuegoHeadless : IDisposable
         }
         _pools = pools ?? PoolsPequenos;
         SendaGame.Register(Host);
+    }
+
+    /// <summary>A game on a SQLite store file (made when absent), closed with the game: a later game on the same file sees what this one saved.</summary>
+    public static JuegoHeadless SobreArchivo(string ruta, bool? animaciones = true, Escena0.TamanosPools? pools = null)
+    {
+        var store = new SqliteKeyValueStore(ruta);
+        return new JuegoHeadless(store, animaciones, pools, store);
+    }
+
+    private JuegoHeadless(IKeyValueStore store, bool? animaciones, Escena0.TamanosPools? pools, IDisposable propio)
+        : this(store, animaciones, pools)
+    {
+        _storePropio = propio;
+    }
+
+    /// <summary>A fresh path for a store file in a temporary folder of its own.</summary>
+    public static string RutaTemporal()
+    {
+        var carpeta = Path.Combine(Path.GetTempPath(), "senda-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(carpeta);
+        return Path.Combine(carpeta, "senda.db");
     }
 
     public GameHost Host { get; }
@@ -119,5 +141,9 @@ public sealed class JuegoHeadless : IDisposable
     /// <summary>The cell at board column <paramref name="x"/> and row <paramref name="y"/>.</summary>
     public Nodo Celda(int x, int y) => Tabla!.tablaNodo![x][y]!;
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        _storePropio?.Dispose();
+    }
 }
