@@ -6,6 +6,9 @@ using Senda.Platform;
 
 public partial class apiRest1
 {
+    // One level request: waits for the clock request, the frame rate and the animations, posts the
+    // body for the stored state, then makes the answer's level current, resumes the saved one, or
+    // ends in failure. Every end sets terminado, noClick and noClickFin and clears descarga2.
     private IEnumerator GetText()
     {
         yield return null;
