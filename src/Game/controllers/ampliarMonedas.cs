@@ -1,9 +1,15 @@
 using System.Numerics;
 using Senda.Engine;
 
-/// <summary>The coin marker of a board cell.</summary>
+/// <summary>
+/// The coin marker of a board cell. When its word is found it grows, flies to the coin counter and
+/// pays its 10 coins as it lands (at once with animations off).
+/// </summary>
 public class ampliarMonedas : Component
 {
+    /// <summary>What one marker pays.</summary>
+    public const int Valor = 10;
+
     public bool animando;
     public GameObject? go;
     public Transform? _transform;
@@ -13,8 +19,69 @@ public class ampliarMonedas : Component
     public Vector3 size4 = Vector3.One;
     public Vector3 one;
     public animacionMoneda? _animacionMoneda;
+    public Sequence? sq;
 
+    private static controladorObjetos? registro => controladorObjetos.instancia;
+
+    /// <summary>Pays the marker's coins and flies it to the counter.</summary>
     public void animar()
     {
+        if (!controladorPlayerPref.animacionActiva())
+        {
+            acreditar();
+            sonar();
+            go?.SetActive(false);
+            return;
+        }
+
+        sq?.Kill();
+        var t = _transform ?? Transform;
+        var destino = registro?.getDestinoAnuncioMonedas();
+        var meta = destino.Exists() ? destino!.positionWorld : one;
+        var llegado = false;
+        sq = Host.Tweens.Sequence()
+            .Insert(0f, t.Scale(size4, time))
+            .Insert(time, t.Move(meta, time2 * 0.5f).OnKill(() =>
+            {
+                if (llegado)
+                    return;
+                llegado = true;
+                llegar(t);
+            }));
+    }
+
+    private void llegar(Transform t)
+    {
+        acreditar();
+        var particula = registro?.getParticulaMonedas();
+        if (particula.Exists() && particula!.particle is not null)
+            particula.particle.Play();
+        var destino = registro?.getDestino();
+        if (destino.Exists() && destino!._clickAnimacion.Exists())
+            destino._clickAnimacion!.animar();
+        sonar();
+        if (go.Exists())
+            go!.SetActive(false);
+        if (t.Exists())
+        {
+            t.LocalScale = size;
+            t.LocalPosition = one;
+        }
+    }
+
+    private void acreditar()
+    {
+        var store = Host.Store;
+        store.SetInt(Claves.monedas, store.GetInt(Claves.monedas) + Valor);
+        var contador = registro?.getMonedas1();
+        if (contador.Exists())
+            contador!.agregarQuitar(Valor, true);
+    }
+
+    private static void sonar()
+    {
+        var sonidos = registro?.getSonidos();
+        if (sonidos.Exists())
+            sonidos!.reproducirMonedas();
     }
 }

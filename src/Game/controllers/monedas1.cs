@@ -1,9 +1,41 @@
 using Senda.Engine;
 
-/// <summary>The shown coin counter (apart from the stored balance).</summary>
+/// <summary>
+/// The shown coin counter. It is a number apart from the stored balance: payers and spenders move
+/// both, and coins that fly credit the counter as they land.
+/// </summary>
 public class monedas1 : Component
 {
     public int moneda;
 
-    public void agregarQuitar(int n, bool actualizar) => moneda = Math.Max(0, moneda + n);
+    protected override void Start()
+    {
+        concederPrimeraVez(Host.Store);
+        moneda = Host.Store.GetInt(Claves.monedas);
+    }
+
+    /// <summary>The first-run grant of 500 coins, made once whoever comes first.</summary>
+    public static void concederPrimeraVez(Senda.Engine.Services.IKeyValueStore store)
+    {
+        if (store.GetInt(Claves.primero) != 0)
+            return;
+        store.SetInt(Claves.primero, 1);
+        store.SetInt(Claves.monedas, 500);
+    }
+
+    /// <summary>Moves the shown count by <paramref name="n"/> (never below 0); the store is the caller's.</summary>
+    public void agregarQuitar(int n, bool actualizar)
+    {
+        moneda = Math.Max(0, moneda + n);
+        try
+        {
+            var texto = controladorObjetos.instancia?.getMonedaTexto();
+            if (texto.Exists())
+                texto!.actualizar(moneda.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        catch (Exception)
+        {
+            // The label keeps its old text.
+        }
+    }
 }

@@ -24,4 +24,8 @@ public class mostrarJuego : Component
     public void final()
     {
     }
+
+    public void playParticles()
+    {
+    }
 }
