@@ -332,4 +332,82 @@ public class AnimationTests
         Assert.Equal(1f, f.color.A);
         Assert.False(f.activar);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ControladorParticulaFondo_FollowsTheAnimationSetting(bool animaciones)
+    {
+        var (juego, _) = Preparar(animaciones);
+        using var __ = juego;
+        var fondo = Nuevo<controladorParticulaFondo>(juego);
+        var ps = juego.Leer(() => fondo.GameObject.AddComponent<ParticleSystem>());
+        ps.Looping = true;
+        ps.RateOverTime = 50f;
+        fondo.particleSystem1 = ps;
+        juego.Pasos(1);
+        Assert.Same(fondo, juego.Leer(() => juego.Registro.getControladorParticulaFondo()));
+        ps.Play();
+        juego.Pasos(5);
+        juego.Hacer(fondo.reproducir);
+        Assert.Equal(animaciones, ps.IsPlaying);
+        Assert.Equal(animaciones, ps.ParticleCount > 0);
+    }
+
+    [Fact]
+    public void ParticulaRayo_DrawsLiveParticlesTowardsItsTarget()
+    {
+        var (juego, _) = Preparar();
+        using var __ = juego;
+        var rayo = Nuevo<particulaRayo>(juego);
+        var ps = juego.Leer(() => rayo.GameObject.AddComponent<ParticleSystem>());
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.StartSpeed = 0f;
+        ps.StartLifetime = 10f;
+        ps.RateOverTime = 0f;
+        var objetivo = juego.Leer(() => new GameObject("objetivo", juego.Host));
+        objetivo.Transform.Position = new Vector3(4f, 0f, 0f);
+        rayo.target = objetivo.Transform;
+        juego.Pasos(1);
+        ps.Play();
+        ps.Emit(5);
+        juego.Pasos(120);
+        Assert.Equal(5, rayo.numParticlesAlive);
+        foreach (var p in ps.Particles.ToArray())
+            Assert.True(Vector3.Distance(p.Position, objetivo.Transform.Position) < 0.5f, p.Position.ToString());
+    }
+
+    [Fact]
+    public void TextCorroutine_LogsOnlyWhileItsObjectIsOn()
+    {
+        var (juego, _) = Preparar();
+        using var __ = juego;
+        var t = Nuevo<textCorroutine>(juego);
+        t.go = t.GameObject;
+        juego.Pasos(3);
+        Assert.Equal(3, juego.Host.LogLines.Count(l => l == "corrutina"));
+        t.GameObject.SetActive(false);
+        juego.Pasos(3);
+        Assert.Equal(3, juego.Host.LogLines.Count(l => l == "corrutina"));
+    }
+
+    [Fact]
+    public void NoFundillo_AnimationsOff_MakesItsImageTransparentAtOnce()
+    {
+        var (juego, _) = Preparar(animaciones: false);
+        using var __ = juego;
+        var go = juego.Leer(() =>
+        {
+            var o = new GameObject("velo", juego.Host);
+            o.SetActive(false);
+            return o;
+        });
+        var imagen = juego.Leer(() => go.AddComponent<Image>());
+        var nf = juego.Leer(() => go.AddComponent<noFundillo>());
+        nf.image = imagen;
+        nf.gm = go;
+        go.SetActive(true);
+        Assert.Equal(0f, imagen.Color.A);
+        Assert.False(nf.animando);
+    }
 }
