@@ -160,7 +160,10 @@ public sealed class Sequence : Tween
                 }
                 else
                 {
-                    Drive(e.Tween!, target - e.Position);
+                    // At the sequence's end every member ends too, whatever float rounding did to
+                    // the sum of its place and its length.
+                    var local = target - e.Position;
+                    Drive(e.Tween!, target >= Duration ? Math.Max(local, e.Tween!.TotalDuration) : local);
                 }
 
                 if (!IsActive)
