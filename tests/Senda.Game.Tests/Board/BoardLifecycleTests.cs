@@ -76,6 +76,22 @@ public class BoardLifecycleTests
         }
     }
 
+    [Theory]
+    [InlineData(true, 25)]
+    [InlineData(false, 0)]
+    public void Animacion_FiveByFive_PopsOncePerLandingCellOnlyWithAnimations(bool animaciones, int pops)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(Claves.sonidos, 1);
+        store.SetInt(Claves.sonidosPrimero, 1);
+        using var juego = new JuegoHeadless(store, animaciones);
+        juego.Jugar(Niveles.Rejilla(5, 5));
+        var audio = Assert.IsType<SilentAudioBackend>(juego.Host.Audio);
+        var antes = audio.CountOf("pop");
+        juego.Pasos(30);
+        Assert.Equal((pops, pops), (antes, audio.CountOf("pop")));
+    }
+
     [Fact]
     public void CrearPiezaCompleta_FiveMarkersThreeFreeCells_ShowsExactlyThree()
     {
