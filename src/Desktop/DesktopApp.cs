@@ -52,6 +52,7 @@ public sealed class DesktopApp
         var audioMs = clock.ElapsedMilliseconds;
         var renderer = new Renderer(host, fonts);
         Task.WaitAll(art, sound);
+        renderer.Textures.Pack(Sprites.All);
         _log($"start-up: window at {windowMs} ms, fonts at {fontsMs} ms, audio at {audioMs} ms, art and sounds ready at {clock.ElapsedMilliseconds} ms");
         var services = new DesktopServices(_options, renderer);
         int exitCode;
@@ -125,7 +126,9 @@ public sealed class DesktopApp
             var stepSeconds = work.Elapsed.TotalSeconds - stepStart;
 
             Raylib.BeginDrawing();
+            var drawStart = work.Elapsed.TotalSeconds;
             renderer.Draw(vp, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var drawSeconds = work.Elapsed.TotalSeconds - drawStart;
             frames++;
             var last = _options.FramesGiven && frames >= _options.Frames;
             var shoot = last && _options.ScreenshotPath is not null;
@@ -138,12 +141,14 @@ public sealed class DesktopApp
             if (frames == 1)
             {
                 FirstFrameSeconds = clock.Elapsed.TotalSeconds;
-                _log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame drawn after {FirstFrameSeconds * 1000:0} ms"));
+                var sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"first frame drawn after {FirstFrameSeconds * 1000:0} ms ({sinceProcess:0} ms after the process started)"));
             }
 
             if (_options.FpsLog && frames > 1)
             {
-                stats.Add(dt, work.Elapsed.TotalSeconds, stepSeconds);
+                stats.Add(dt, work.Elapsed.TotalSeconds, stepSeconds, drawSeconds);
                 if (statsClock.Elapsed.TotalSeconds >= FpsLogPeriod)
                 {
                     var allocated = GC.GetTotalAllocatedBytes();

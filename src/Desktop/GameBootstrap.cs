@@ -9,7 +9,8 @@ namespace Senda.Desktop;
 /// (or <c>Register(GameHost host)</c>), the desktop calls it once the window, fonts and audio are ready;
 /// it registers the scenes (and may set services). The desktop has already set the host's store (SQLite
 /// under --data-dir or the user's data folder) and HTTP client; when the hook loads no scene itself,
-/// scene 0 is loaded. Settings keys: "data-dir" and "service-url" (null when not given).
+/// scene 0 is loaded. Settings keys: "data-dir" and "service-url" (null when not given); they are also
+/// left in <see cref="GameHost.Slots"/> as "desktop.data-dir" and "desktop.service-url" for a one-argument hook.
 /// </summary>
 public static class GameBootstrap
 {
@@ -38,6 +39,8 @@ public static class GameBootstrap
         register ??= FindRegister();
         if (register is null)
             return false;
+        host.Slots["desktop.data-dir"] = options.DataDir;
+        host.Slots["desktop.service-url"] = options.ServiceUrl;
         var args = register.GetParameters().Length == 2 ? new object?[] { host, Settings(options) } : new object?[] { host };
         try
         {

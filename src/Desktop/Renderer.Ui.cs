@@ -116,7 +116,8 @@ public sealed partial class Renderer
             else
             {
                 var dest = image.PreserveAspect ? FitAspect(Normalise(r), sprite) : Normalise(r);
-                Raylib.DrawTexturePro(_textures.Get(sprite), new Rectangle(0, 0, sprite.Width, sprite.Height), dest, Vector2.Zero, 0f, tint);
+                var region = _textures.Get(sprite);
+                Raylib.DrawTexturePro(region.Texture, region.Source, dest, Vector2.Zero, 0f, tint);
             }
         }
 
@@ -143,7 +144,9 @@ public sealed partial class Renderer
     private void DrawFilled(EImage image, Rectangle r, RColor tint)
     {
         var sprite = image.Sprite!;
-        var tex = _textures.Get(sprite);
+        var region = _textures.Get(sprite);
+        var tex = region.Texture;
+        var s0 = region.Source;
         var f = image.FillAmount;
         if (f <= 0f)
             return;
@@ -152,7 +155,7 @@ public sealed partial class Renderer
             case FillMethod.Horizontal:
             {
                 var fromRight = image.FillOrigin == 1;
-                var src = new Rectangle(fromRight ? sprite.Width * (1 - f) : 0, 0, sprite.Width * f, sprite.Height);
+                var src = new Rectangle(s0.X + (fromRight ? s0.Width * (1 - f) : 0), s0.Y, s0.Width * f, s0.Height);
                 var dest = new Rectangle(fromRight ? r.X + r.Width * (1 - f) : r.X, r.Y, r.Width * f, r.Height);
                 Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
                 break;
@@ -161,21 +164,24 @@ public sealed partial class Renderer
             case FillMethod.Vertical:
             {
                 var fromTop = image.FillOrigin == 1;
-                var src = new Rectangle(0, fromTop ? 0 : sprite.Height * (1 - f), sprite.Width, sprite.Height * f);
+                var src = new Rectangle(s0.X, s0.Y + (fromTop ? 0 : s0.Height * (1 - f)), s0.Width, s0.Height * f);
                 var dest = new Rectangle(r.X, fromTop ? r.Y : r.Y + r.Height * (1 - f), r.Width, r.Height * f);
                 Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
                 break;
             }
 
             default:
-                DrawRadial(tex, r, f, tint);
+                DrawRadial(region, r, f, tint);
                 break;
         }
     }
 
     /// <summary>A clockwise pie from the top, as a fan of textured triangles.</summary>
-    private static void DrawRadial(Texture2D tex, Rectangle r, float fill, RColor tint)
+    private static void DrawRadial(TextureRegion region, Rectangle r, float fill, RColor tint)
     {
+        var tex = region.Texture;
+        var s = region.Source;
+        Vector2 Uv(Vector2 t) => new((s.X + t.X * s.Width) / tex.Width, (s.Y + t.Y * s.Height) / tex.Height);
         var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
         var steps = Math.Max(2, (int)MathF.Ceiling(64 * fill));
         Vector2 Edge(float t)
@@ -194,11 +200,14 @@ public sealed partial class Renderer
         {
             var a = Edge(fill * i / steps);
             var b = Edge(fill * (i + 1) / steps);
-            Rlgl.TexCoord2f(0.5f, 0.5f);
+            var uc = Uv(new Vector2(0.5f, 0.5f));
+            var ub = Uv(b);
+            var ua = Uv(a);
+            Rlgl.TexCoord2f(uc.X, uc.Y);
             Rlgl.Vertex2f(centre.X, centre.Y);
-            Rlgl.TexCoord2f(b.X, b.Y);
+            Rlgl.TexCoord2f(ub.X, ub.Y);
             Rlgl.Vertex2f(r.X + b.X * r.Width, r.Y + b.Y * r.Height);
-            Rlgl.TexCoord2f(a.X, a.Y);
+            Rlgl.TexCoord2f(ua.X, ua.Y);
             Rlgl.Vertex2f(r.X + a.X * r.Width, r.Y + a.Y * r.Height);
         }
 

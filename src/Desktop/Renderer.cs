@@ -48,7 +48,7 @@ public sealed partial class Renderer : IDisposable
         _cameras.Clear();
         _host.GetCameras(_cameras);
         if (_cameras.Count == 0)
-            Raylib.DrawRectangle(vp.X, vp.Y, vp.Width, vp.Height, RColor.Black);
+            Raylib.ClearBackground(RColor.Black);
         foreach (var cam in _cameras)
             DrawCamera(cam);
         DrawOverlays();
@@ -61,8 +61,12 @@ public sealed partial class Renderer : IDisposable
         _ppu = _vp.Height / (2f * MathF.Max(1e-4f, cam.OrthographicSize));
         var camPos3 = cam.Transform.Position;
         _camPos = new Vector2(camPos3.X, camPos3.Y);
+        // A clear inside the scissor box is far cheaper than a full-screen quad on a software renderer.
         if (cam.ClearsBackground)
-            Raylib.DrawRectangle(_vp.X, _vp.Y, _vp.Width, _vp.Height, ToRay(cam.BackgroundColor));
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.ClearBackground(ToRay(cam.BackgroundColor.WithAlpha(1f)));
+        }
         _items.Clear();
         var objects = _host.Objects;
         for (var i = 0; i < objects.Count; i++)
@@ -156,11 +160,12 @@ public sealed partial class Renderer : IDisposable
     {
         if (size.X < 0.05f || size.Y < 0.05f)
             return;
-        var tex = _textures.Get(sprite);
-        var src = new Rectangle(0, 0, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
+        var region = _textures.Get(sprite);
+        var r = region.Source;
+        var src = new Rectangle(r.X, r.Y, flipX ? -r.Width : r.Width, flipY ? -r.Height : r.Height);
         var dest = new Rectangle(at.X, at.Y, size.X, size.Y);
         var origin = new Vector2(pivot.X * size.X, (1f - pivot.Y) * size.Y);
-        Raylib.DrawTexturePro(tex, src, dest, origin, -degrees, tint);
+        Raylib.DrawTexturePro(region.Texture, src, dest, origin, -degrees, tint);
     }
 
     /// <summary>
@@ -182,7 +187,8 @@ public sealed partial class Renderer : IDisposable
     /// <summary>Nine-slice into <paramref name="dest"/> (current frame, y down), borders at texture pixels times <paramref name="pixelScale"/>.</summary>
     internal void DrawNineSlice(Sprite sprite, Rectangle dest, Vector2 pixelScale, RColor tint)
     {
-        var tex = _textures.Get(sprite);
+        var region = _textures.Get(sprite);
+        var tex = region.Texture;
         var b = sprite.Border; // left, bottom, right, top in texture pixels
         float l = b.X * pixelScale.X, r = b.Z * pixelScale.X, top = b.W * pixelScale.Y, bottom = b.Y * pixelScale.Y;
         // Borders wider than the size shrink together so they still meet.
@@ -202,8 +208,10 @@ public sealed partial class Renderer : IDisposable
 
         Span<float> xs = stackalloc float[] { 0f, l, dest.Width - r, dest.Width };
         Span<float> ys = stackalloc float[] { 0f, top, dest.Height - bottom, dest.Height };
-        Span<float> us = stackalloc float[] { 0f, b.X, sprite.Width - b.Z, sprite.Width };
-        Span<float> vs = stackalloc float[] { 0f, b.W, sprite.Height - b.Y, sprite.Height };
+        var u0 = region.Source.X;
+        var v0 = region.Source.Y;
+        Span<float> us = stackalloc float[] { u0, u0 + b.X, u0 + sprite.Width - b.Z, u0 + sprite.Width };
+        Span<float> vs = stackalloc float[] { v0, v0 + b.W, v0 + sprite.Height - b.Y, v0 + sprite.Height };
         for (var row = 0; row < 3; row++)
         {
             for (var col = 0; col < 3; col++)

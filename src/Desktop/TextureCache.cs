@@ -3,25 +3,64 @@ using Senda.Engine;
 
 namespace Senda.Desktop;
 
-/// <summary>Turns each sprite into a texture the first time it is drawn and keeps it for the run.</summary>
+/// <summary>A sprite's picture on the graphics card: a texture and where in it the sprite lies.</summary>
+public readonly record struct TextureRegion(Texture2D Texture, Rectangle Source);
+
+/// <summary>
+/// Turns each sprite into a texture the first time it is drawn and keeps it for the run. Sprites packed
+/// with <see cref="Pack"/> share atlas pages, so a board of different tiles draws in one batch.
+/// </summary>
 public sealed class TextureCache : IDisposable
 {
-    private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Pixels of edge copied around each packed sprite: keeps mipmap levels 0 to 3 from bleeding.</summary>
+    public const int Padding = 8;
 
-    public int Count => _textures.Count;
+    public const int PageSize = 2048;
 
-    public unsafe Texture2D Get(Sprite sprite)
+    private readonly Dictionary<Sprite, TextureRegion> _regions = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture2D> _textures = new();
+
+    public int TextureCount => _textures.Count;
+
+    public TextureRegion Get(Sprite sprite)
     {
-        if (_textures.TryGetValue(sprite, out var tex))
-            return tex;
-        var pixels = sprite.GetPixels();
+        if (_regions.TryGetValue(sprite, out var region))
+            return region;
+        var tex = Upload(sprite.GetPixels(), sprite.Width, sprite.Height, sprite.Width >= 64 && sprite.Height >= 64);
+        region = new TextureRegion(tex, new Rectangle(0, 0, sprite.Width, sprite.Height));
+        _regions[sprite] = region;
+        return region;
+    }
+
+    /// <summary>
+    /// Packs the sprites (those not on the card yet and small enough) into shared pages, shelf by shelf.
+    /// </summary>
+    public void Pack(IEnumerable<Sprite> sprites, int maxSide = 256)
+    {
+        var todo = sprites.Where(s => !_regions.ContainsKey(s) && s.Width <= maxSide && s.Height <= maxSide)
+            .Distinct(ReferenceEqualityComparer.Instance).Cast<Sprite>()
+            .OrderByDescending(s => s.Height).ThenByDescending(s => s.Width).ToList();
+        foreach (var page in AtlasLayout.Shelves(todo.Select(s => (s.Width, s.Height)).ToList(), PageSize, Padding))
+        {
+            var pixels = new byte[page.Width * page.Height * 4];
+            foreach (var (index, x, y) in page.Places)
+                AtlasLayout.Blit(todo[index].GetPixels(), todo[index].Width, todo[index].Height, pixels, page.Width, x, y, Padding);
+            var tex = Upload(pixels, page.Width, page.Height, mipmaps: true);
+            foreach (var (index, x, y) in page.Places)
+                _regions[todo[index]] = new TextureRegion(tex, new Rectangle(x, y, todo[index].Width, todo[index].Height));
+        }
+    }
+
+    private unsafe Texture2D Upload(byte[] pixels, int width, int height, bool mipmaps)
+    {
+        Texture2D tex;
         fixed (byte* data = pixels)
         {
             var image = new Raylib_cs.Image
             {
                 Data = data,
-                Width = sprite.Width,
-                Height = sprite.Height,
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
@@ -29,7 +68,7 @@ public sealed class TextureCache : IDisposable
         }
 
         // Mipmaps keep big pictures drawn small (cells on a large board) smooth.
-        if (sprite.Width >= 64 && sprite.Height >= 64)
+        if (mipmaps)
         {
             Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
@@ -40,14 +79,89 @@ public sealed class TextureCache : IDisposable
         }
 
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        _textures[sprite] = tex;
+        _textures.Add(tex);
         return tex;
     }
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values)
+        foreach (var t in _textures)
             Raylib.UnloadTexture(t);
         _textures.Clear();
+        _regions.Clear();
+    }
+}
+
+/// <summary>Where packed pictures go on atlas pages (pure arithmetic, tested without a window).</summary>
+public static class AtlasLayout
+{
+    public sealed record Page(int Width, int Height, List<(int Index, int X, int Y)> Places);
+
+    /// <summary>Shelf packing in the given order; each picture keeps <paramref name="padding"/> pixels clear around it.</summary>
+    public static List<Page> Shelves(IReadOnlyList<(int Width, int Height)> sizes, int pageSize, int padding)
+    {
+        var pages = new List<Page>();
+        List<(int, int, int)>? places = null;
+        int x = 0, y = 0, shelf = 0, usedWidth = 0;
+        void Close()
+        {
+            if (places is { Count: > 0 })
+                pages.Add(new Page(Pot(usedWidth), Pot(y + shelf), places));
+        }
+
+        for (var i = 0; i < sizes.Count; i++)
+        {
+            var (w, h) = (sizes[i].Width + 2 * padding, sizes[i].Height + 2 * padding);
+            if (w > pageSize || h > pageSize)
+                throw new ArgumentException($"picture {i} ({sizes[i].Width}x{sizes[i].Height}) does not fit a page");
+            if (places is not null && x + w > pageSize)
+            {
+                y += shelf;
+                x = 0;
+                shelf = 0;
+            }
+
+            if (places is null || y + h > pageSize)
+            {
+                Close();
+                places = new List<(int, int, int)>();
+                x = y = shelf = usedWidth = 0;
+            }
+
+            places.Add((i, x + padding, y + padding));
+            x += w;
+            shelf = Math.Max(shelf, h);
+            usedWidth = Math.Max(usedWidth, x);
+        }
+
+        Close();
+        return pages;
+    }
+
+    private static int Pot(int n)
+    {
+        var p = 1;
+        while (p < n)
+            p <<= 1;
+        return p;
+    }
+
+    /// <summary>Copies a picture into a page and repeats its edge pixels into the padding around it.</summary>
+    public static void Blit(byte[] src, int w, int h, byte[] dst, int dstWidth, int x0, int y0, int padding)
+    {
+        for (var y = -padding; y < h + padding; y++)
+        {
+            var sy = Math.Clamp(y, 0, h - 1);
+            for (var x = -padding; x < w + padding; x++)
+            {
+                var sx = Math.Clamp(x, 0, w - 1);
+                var s = (sy * w + sx) * 4;
+                var d = ((y0 + y) * dstWidth + x0 + x) * 4;
+                dst[d] = src[s];
+                dst[d + 1] = src[s + 1];
+                dst[d + 2] = src[s + 2];
+                dst[d + 3] = src[s + 3];
+            }
+        }
     }
 }

@@ -227,8 +227,9 @@ public class GameBootstrapTests
     {
         using var host = new GameHost();
         var register = typeof(FakeGame).GetMethod(nameof(FakeGame.Register))!;
-        Assert.True(GameBootstrap.TryRegister(host, new DesktopOptions(), register));
+        Assert.True(GameBootstrap.TryRegister(host, new DesktopOptions { ServiceUrl = "http://127.0.0.1:9/" }, register));
         Assert.Equal(0, host.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal("http://127.0.0.1:9/", host.Slots["desktop.service-url"]);
         Assert.NotNull(host.Find("first object"));
     }
 
