@@ -72,6 +72,7 @@ public static class Showcase
             disc.Color = Palette[i];
         }
 
+        camObj.AddComponent<ShowcaseSounds>();
         BuildGallery();
         BuildBoard();
         BuildProps();
