@@ -114,7 +114,7 @@ public class BoardLifecycleTests
     }
 
     [Fact]
-    public void CrearPiezaCompleta_NoEligibleCellLeft_StopsInsteadOfSearchingForEver()
+    public async Task CrearPiezaCompleta_NoEligibleCellLeft_StopsInsteadOfSearchingForEver()
     {
         using var juego = new JuegoHeadless();
         var padre = Niveles.Filas("LLENO", "SOL", "MAR");
@@ -124,7 +124,9 @@ public class BoardLifecycleTests
 
         // Every free cell already shows its marker: a second layout has nowhere to put one.
         var tarea = Task.Run(() => juego.Hacer(tabla.crearPiezaCompleta));
-        Assert.True(tarea.Wait(TimeSpan.FromSeconds(5)), "the marker search did not stop");
+        var primera = await Task.WhenAny(tarea, Task.Delay(TimeSpan.FromSeconds(5)));
+        Assert.True(ReferenceEquals(primera, tarea), "the marker search did not stop");
+        await tarea;
         Assert.Equal(6, todas(tabla).Count(c => c.monedita!.go!.ActiveSelf));
     }
 
