@@ -113,6 +113,10 @@ public class BadRequestTests(ServiceFixture service) : IClassFixture<ServiceFixt
         else if (content is not null && bad.ContentType is null && content is ByteArrayContent and not StringContent and not FormUrlEncodedContent)
             content.Headers.ContentType = null;
         request.Content = content;
+        // A large body of known length waits for the service's go-ahead, as curl sends it: the service
+        // refuses before the body travels, so the refusal is not lost to a connection reset mid-upload.
+        if (content?.Headers.ContentLength > 64 * 1024)
+            request.Headers.ExpectContinue = true;
         using var response = await service.Client.SendAsync(request);
         return (int)response.StatusCode;
     }

@@ -95,6 +95,15 @@ public sealed class ClientRig : IDisposable
         return frames;
     }
 
+    /// <summary>Every stored key with its value, one per line, to compare the store before and after.</summary>
+    public string StoreSnapshot() => string.Join("\n", Claves.Tipos.OrderBy(k => k.Key, StringComparer.Ordinal)
+        .Select(k => k.Key + "=" + k.Value switch
+        {
+            'I' => Store.GetInt(k.Key).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            'F' => Store.GetFloat(k.Key).ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+            _ => Store.GetString(k.Key),
+        }));
+
     /// <summary>Starts a level request and runs frames until it has ended.</summary>
     public void Request()
     {

@@ -36,6 +36,9 @@ public sealed class LevelServiceRig : IAsyncLifetime
 
     public string BaseUrl { get; private set; } = "";
 
+    /// <summary>The service's SQLite file (tests hold its write lock to keep the service busy).</summary>
+    public string DatabasePath => Path.Combine(_folder, LevelServiceHost.DatabaseFileName);
+
     public MovableTime Clock { get; } = new(new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.Zero));
 
     public async Task InitializeAsync()

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Text.Json;
+using Microsoft.Data.Sqlite;
 using Model;
 using Senda.Platform;
 
@@ -30,6 +32,88 @@ public class ProtocolTests(LevelServiceRig service) : IClassFixture<LevelService
         rig.Store.SetString(Claves.guardarTiempo, stat);
         rig.Store.SetString(Claves.guardar, "");
         return stat;
+    }
+
+    // Another writer holds the service's database, so a request that has to write waits inside the service.
+    private SqliteConnection HoldTheDatabase()
+    {
+        var writer = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = service.DatabasePath, Pooling = false }.ToString());
+        writer.Open();
+        using var begin = writer.CreateCommand();
+        begin.CommandText = "BEGIN IMMEDIATE;";
+        begin.ExecuteNonQuery();
+        return writer;
+    }
+
+    private static void StepRealTime(ClientRig rig, int milliseconds)
+    {
+        var watch = Stopwatch.StartNew();
+        rig.StepUntil(() => watch.ElapsedMilliseconds >= milliseconds, $"{milliseconds} ms");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AbortDownload_WhileTheServiceIsBusy_EndsAsACancelWithNothingStored(bool finishedLevel)
+    {
+        using var rig = NewRig();
+        if (finishedLevel)
+        {
+            rig.Request();
+            FinishLevel(rig);
+        }
+
+        var before = rig.StoreSnapshot();
+        var padre = rig.Api.padre;
+        var sent = rig.Http.Sent.Count;
+        using (HoldTheDatabase())
+        {
+            rig.In(rig.Api.Get);
+            rig.StepUntil(() => rig.Http.Sent.Count == sent + 1, "request sent");
+            StepRealTime(rig, 300);
+            Assert.False(rig.Api.wwwPost!.IsDone, "the service answered although its database was held");
+            Assert.True(rig.Api.descarga2);
+
+            rig.In(rig.Api.AbortDownload);
+
+            Assert.Equal("Aborting download ...", rig.Host.LogLines[^1]);
+            rig.StepUntil(() => rig.Api.terminado, "cancelled request ended");
+            rig.Host.StepFrames(2);
+            Assert.Equal(Panel.Home, BadAnswerTests.PanelFor(rig.Api));
+            Assert.False(rig.Api.descarga2);
+            Assert.True(rig.Api.noClick && rig.Api.noClickFin);
+            Assert.Same(padre, rig.Api.padre);
+            Assert.Equal(before, rig.StoreSnapshot());
+        }
+
+        // The player presses play again once the service is free: the request goes through.
+        rig.Request();
+        Assert.True(rig.Api.conectado);
+        Assert.False(rig.Api.abortar);
+        Assert.Equal(finishedLevel ? 2 : 1, rig.Store.GetInt(Claves.nivel));
+        Assert.Equal(32, rig.Store.GetString(Claves.cookie).Length);
+    }
+
+    [Fact]
+    public void AbortDownload_AfterTheServiceAnswered_OnlyWritesItsLogLine()
+    {
+        using var rig = NewRig();
+        rig.Request();
+        var before = rig.StoreSnapshot();
+        var lines = rig.Host.LogLines.Count;
+        var sent = rig.Http.Sent.Count;
+        var padre = rig.Api.padre;
+
+        rig.In(rig.Api.AbortDownload);
+        rig.Host.StepFrames(3);
+
+        Assert.Equal("Not downloading, nothing to do ...", Assert.Single(rig.Host.LogLines.Skip(lines)));
+        Assert.Equal(before, rig.StoreSnapshot());
+        Assert.Equal(sent, rig.Http.Sent.Count);
+        Assert.Same(padre, rig.Api.padre);
+        Assert.True(rig.Api.conectado);
+        Assert.True(rig.Api.terminado);
+        Assert.False(rig.Api.descarga2);
     }
 
     [Fact]
