@@ -51,6 +51,8 @@ public abstract class Component
 
     public string Name => GameObject.Name;
 
+    internal bool IsAttached => _gameObject is not null;
+
     internal void Bind(GameObject go) => _gameObject = go;
 
     internal void NotifyEnabled()
@@ -156,7 +158,7 @@ public abstract class Component
 /// <summary>Liveness tests: a reference "exists" while it is set and neither it nor its object was destroyed.</summary>
 public static class ExistsExtensions
 {
-    public static bool Exists(this Component? c) => c is not null && !c.IsDestroyed && !c.GameObject.IsDestroyed;
+    public static bool Exists(this Component? c) => c is not null && !c.IsDestroyed && c.IsAttached && !c.GameObject.IsDestroyed;
 
     public static bool Exists(this GameObject? go) => go is not null && !go.IsDestroyed;
 

@@ -56,8 +56,7 @@ public sealed class Routine : IWait
             }
             catch (Exception e)
             {
-                _runner.Host.ReportError(e, $"routine of {Owner}");
-                Stop();
+                Fail(e);
                 return;
             }
 
@@ -91,7 +90,9 @@ public sealed class Routine : IWait
                     _stack.Add(nested);
                     continue;
                 case IWait wait:
-                    if (!wait.KeepWaiting)
+                    if (!TestWait(wait, out var waiting))
+                        return;
+                    if (!waiting)
                         continue;
                     Kind = WaitKind.Condition;
                     Wait = wait;
@@ -115,9 +116,33 @@ public sealed class Routine : IWait
             WaitKind.Frame => true,
             // A small tolerance so that n frames of 1/60 s add up to n/60 s despite rounding.
             WaitKind.Time => now + 1e-6 >= ResumeTime,
-            WaitKind.Condition => Wait is null || !Wait.KeepWaiting,
+            WaitKind.Condition => Wait is null || (TestWait(Wait, out var waiting) && !waiting),
             _ => true,
         };
+    }
+
+    // A condition that throws (it looked at something already gone) ends this routine like a
+    // throwing step would, instead of breaking the whole frame. False when it threw.
+    private bool TestWait(IWait wait, out bool keepWaiting)
+    {
+        try
+        {
+            keepWaiting = wait.KeepWaiting;
+            return true;
+        }
+        catch (Exception e)
+        {
+            keepWaiting = false;
+            Fail(e);
+            return false;
+        }
+    }
+
+    // Stopped before the report, so that a host that rethrows still leaves the routine ended.
+    private void Fail(Exception e)
+    {
+        Stop();
+        _runner.Host.ReportError(e, $"routine of {Owner}");
     }
 
     internal enum WaitKind

@@ -158,7 +158,7 @@ public class RoutineSemanticsTests
         Assert.True(done);
     }
 
-    public static TheoryData<string> Stoppers => new() { "deactivate", "deactivate-parent", "destroy", "stop-all", "stop-handle" };
+    public static TheoryData<string> Stoppers => new() { "deactivate", "deactivate-parent", "destroy", "destroy-parent", "destroy-component", "stop-all", "stop-handle" };
 
     [Theory]
     [MemberData(nameof(Stoppers))]
@@ -187,6 +187,8 @@ public class RoutineSemanticsTests
             case "deactivate": child.SetActive(false); break;
             case "deactivate-parent": parent.SetActive(false); break;
             case "destroy": host.Destroy(child); break;
+            case "destroy-parent": host.Destroy(parent); break;
+            case "destroy-component": host.Destroy(owner); break;
             case "stop-all": owner.StopAllCoroutines(); break;
             default: owner.StopCoroutine(handle); break;
         }
@@ -196,7 +198,7 @@ public class RoutineSemanticsTests
         parent.SetActive(true);
         host.StepFrames(2);
         // Destroy takes effect at the end of the frame, so the routine gets that frame's step first.
-        Assert.Equal(how == "destroy" ? 3 : 2, ticks);
+        Assert.Equal(how.StartsWith("destroy", StringComparison.Ordinal) ? 3 : 2, ticks);
         Assert.False(handle!.IsRunning);
     }
 
@@ -234,5 +236,119 @@ public class RoutineSemanticsTests
         Assert.False(passed);
         host.StepUntil(() => passed, 200, 1f / 60f, "gate opens at 60 fps");
         Assert.True(1f / host.Time.SmoothDeltaTime > 20f);
+    }
+
+    [Theory]
+    [InlineData(10f, true)]
+    [InlineData(20f, true)]
+    [InlineData(21f, false)]
+    [InlineData(60f, false)]
+    public void FrameRateGate_SettledRate_HoldsAtTwentyOrLessOnly(float fps, bool holds)
+    {
+        // A fresh host, so the smoothed time is exactly the frame time from the first frame on.
+        var host = TestHost.Create();
+        host.StepFrames(10, 1f / fps);
+        Assert.Equal(1f / fps, host.Time.SmoothDeltaTime);
+        Assert.Equal(holds, new WaitForFrameRate(host).KeepWaiting);
+    }
+
+    [Fact]
+    public void FrameRateGate_OneObjectYieldedAgainAndAgain_TestedAfreshEachTime()
+    {
+        var (host, owner) = Setup();
+        var gate = new WaitForFrameRate(host);
+        var passes = new List<long>();
+        IEnumerator Body()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                yield return gate;
+                passes.Add(host.Time.FrameCount);
+                yield return null;
+            }
+        }
+
+        // At 60 fps the gate is open: each pass costs only the frame of its own yield null.
+        owner.StartCoroutine(Body());
+        host.StepFrames(2);
+        Assert.Equal(new long[] { 1, 2, 3 }, passes);
+    }
+
+    [Fact]
+    public void WaitForSeconds_YieldedFromAnUpdate_CountsFromThatFramesTime()
+    {
+        var (host, owner) = Setup();
+        long resumedAt = -1;
+        IEnumerator Body()
+        {
+            yield return new WaitForSeconds(0.05f);
+            resumedAt = host.Time.FrameCount;
+        }
+
+        var starter = owner.GameObject.AddComponent<StartsInUpdate>();
+        starter.Body = Body;
+        host.StepFrames(8);
+        // Started in frame 2 (its first run is frame 2, its update too); 3 frames of 1/60 s later.
+        Assert.Equal(starter.StartedAt + 3, resumedAt);
+    }
+
+    private sealed class StartsInUpdate : Component
+    {
+        public Func<IEnumerator>? Body { get; set; }
+
+        public long StartedAt { get; private set; } = -1;
+
+        protected internal override void Update()
+        {
+            if (StartedAt >= 0 || Body is null)
+                return;
+            StartedAt = Host.Time.FrameCount;
+            StartCoroutine(Body());
+        }
+    }
+
+    public static TheoryData<string> ThrowingWaits => new() { "at once", "later" };
+
+    [Theory]
+    [MemberData(nameof(ThrowingWaits))]
+    public void ThrowingCondition_EndsThatRoutineOnly_AndTheFrameGoesOn(string when)
+    {
+        var host = new GameHost();
+        var owner = new GameObject("owner", host).AddComponent<Probe>();
+        host.Step(TestHost.Dt);
+        var tests = 0;
+        var after = false;
+        var other = 0;
+        IEnumerator Failing()
+        {
+            yield return new WaitUntil(() =>
+            {
+                tests++;
+                if (when == "at once" || tests > 2)
+                    throw new NullReferenceException("the object it looked at is gone");
+                return false;
+            });
+            after = true;
+        }
+
+        IEnumerator Ticking()
+        {
+            while (true)
+            {
+                other++;
+                yield return null;
+            }
+        }
+
+        owner.StartCoroutine(Ticking());
+        var failing = owner.StartCoroutine(Failing());
+        host.StepFrames(4);
+        Assert.False(after);
+        Assert.False(failing!.IsRunning);
+        Assert.Equal(when == "at once" ? 1 : 3, tests);
+        Assert.Equal(5, other);
+        Assert.Single(host.Errors);
+        Assert.Contains(host.LogLines, l => l.Contains("NullReferenceException", StringComparison.Ordinal));
+        Assert.Equal(5, owner.Calls.Count(c => c.StartsWith("Update", StringComparison.Ordinal)));
     }
 }
