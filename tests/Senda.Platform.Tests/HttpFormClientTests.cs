@@ -170,6 +170,39 @@ public sealed class HttpFormClientTests : IDisposable
             Assert.Contains("1000", request.Error);
     }
 
+    [Theory]
+    [InlineData(1 << 20, true, HttpResult.Success)]
+    [InlineData((1 << 20) + 1, true, HttpResult.ProtocolError)]
+    [InlineData(1 << 20, false, HttpResult.Success)]
+    [InlineData((1 << 20) + 1, false, HttpResult.ProtocolError)]
+    public void PostForm_DefaultClient_TakesOneMebibyteAndNotAByteMore(int size, bool announceLength, HttpResult expected)
+    {
+        using var client = new HttpFormClient(() => Interlocked.Read(ref _frame));
+        Assert.Equal(1 << 20, client.MaxAnswerBytes);
+        var body = new byte[size];
+        Array.Fill(body, (byte)'x');
+        using var server = new TinyHttpServer(async (_, stream, token) =>
+        {
+            string length = announceLength ? $"Content-Length: {size}\r\n" : "";
+            await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\n{length}Connection: close\r\n\r\n"), token);
+            try
+            {
+                await stream.WriteAsync(body, token);
+            }
+            catch (IOException)
+            {
+                // The client may hang up once it has seen enough.
+            }
+        });
+        var request = client.PostForm(server.Url(), Form(("data", "{}")));
+        RunFramesUntilDone(request);
+
+        Assert.Equal(expected, request.Result);
+        Assert.Equal(expected == HttpResult.Success ? size : 0, request.Text.Length);
+        if (expected == HttpResult.ProtocolError)
+            Assert.Contains("1048576", request.Error);
+    }
+
     [Fact]
     public void PostForm_EndlessBodyWithoutLength_StopsAtLimitAsProtocolError()
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 using Senda.StoreWriter;
 
@@ -28,11 +29,14 @@ public sealed class StoreKillTests : IDisposable
             }
             finally
             {
-                // Process.Kill sends SIGKILL on Unix: no handler, no flush, no close.
-                writer.Kill();
+                // SIGKILL: no handler, no flush, no close.
+                KillHard(writer);
                 writer.WaitForExit();
             }
-            Assert.NotEqual(0, writer.ExitCode);
+            if (OperatingSystem.IsWindows())
+                Assert.NotEqual(0, writer.ExitCode);
+            else
+                Assert.Equal(128 + Sigkill, writer.ExitCode); // died of that very signal
         }
 
         // The writes were still in the log when the process died; reopening must replay it.
@@ -42,6 +46,25 @@ public sealed class StoreKillTests : IDisposable
         Assert.Equal(Rounds - 1 + 0.1f, store.GetFloat("tiempo"));
         for (int i = 0; i < Rounds; i++)
             Assert.Equal(WriterPayload.Text(i), store.GetString($"texto{i}"));
+    }
+
+    private const int Sigkill = 9;
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    private static void KillHard(Process process)
+    {
+        if (process.HasExited)
+            return;
+        if (OperatingSystem.IsWindows())
+        {
+            process.Kill();
+            return;
+        }
+        // Sent by hand rather than through Process.Kill, so the test says which signal it is.
+        if (SendSignal(process.Id, Sigkill) != 0)
+            throw new InvalidOperationException($"kill({process.Id}, SIGKILL) failed: errno {Marshal.GetLastPInvokeError()}");
     }
 
     private static Process StartWriter(string path, int rounds)
