@@ -35,6 +35,12 @@ public sealed record DesktopOptions
     /// <summary>Open the renderer showcase even when the game's scenes are present.</summary>
     public bool Showcase { get; init; }
 
+    /// <summary>Developer: open the board on this pack level (then the following ones), in a throw-away store; 0 = off.</summary>
+    public int BoardLevel { get; init; }
+
+    /// <summary>Developer: a scripted finger traces the words of the open board.</summary>
+    public bool Demo { get; init; }
+
     /// <summary>Parses "WxH" (also with '×' or 'X'); sizes below the minimum are raised to it.</summary>
     public static bool TryParseWindow(string? text, out int width, out int height)
     {

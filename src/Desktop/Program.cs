@@ -17,7 +17,12 @@ public static class Program
     public static RootCommand BuildCommand(Func<DesktopOptions, int> run)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the saved game (default: the user's data folder)" };
-        var serviceUrl = new Option<string?>("--service-url") { Description = "Level service address (default: the embedded service on loopback)" };
+        var serviceUrl = new Option<string?>("--service-url") { Description = "Level service address, https (http only to this machine); default: the embedded service on loopback" };
+        serviceUrl.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } url && LevelServiceLink.CheckUrl(url) is { } problem)
+                r.AddError(problem);
+        });
         var window = new Option<string?>("--window") { Description = "Window size WxH (default 540x960, at least 360x640)" };
         window.Validators.Add(r =>
         {
@@ -37,9 +42,16 @@ public static class Program
         });
         var fpsLog = new Option<bool>("--fps-log") { Description = "Print median and 99th-percentile frame times every few seconds" };
         var showcase = new Option<bool>("--showcase") { Description = "Open the renderer showcase instead of the game" };
+        var boardLevel = new Option<int>("--board-level") { Description = "Developer: open the board on this level of the embedded pack (saved game untouched)" };
+        boardLevel.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[^1].Value, out var n) && (n < 1 || n > PackLevels.Count))
+                r.AddError($"--board-level must be a level of the pack, 1 to {PackLevels.Count}");
+        });
+        var demo = new Option<bool>("--demo") { Description = "Developer: a scripted finger traces the words of the board" };
         var root = new RootCommand("Senda: a word-puzzle game")
         {
-            dataDir, serviceUrl, window, font, mute, screenshot, frames, fpsLog, showcase,
+            dataDir, serviceUrl, window, font, mute, screenshot, frames, fpsLog, showcase, boardLevel, demo,
         };
         root.SetAction(parse =>
         {
@@ -57,6 +69,8 @@ public static class Program
                 FramesGiven = parse.GetResult(frames) is { Implicit: false } || parse.GetValue(screenshot) is not null,
                 FpsLog = parse.GetValue(fpsLog),
                 Showcase = parse.GetValue(showcase),
+                BoardLevel = parse.GetValue(boardLevel),
+                Demo = parse.GetValue(demo),
             };
             return run(options);
         });
@@ -65,31 +79,87 @@ public static class Program
 
     private static int Play(DesktopOptions options)
     {
-        var app = new DesktopApp(options);
+        var register = options.Showcase ? null : GameBootstrap.FindRegister();
+        if (register is null)
+            return new DesktopApp(options).Run(static (host, _) =>
+            {
+                host.Scenes.Register(0, "showcase", Showcase.Build);
+                host.Scenes.LoadSceneNow(0);
+            });
+
+        var developerBoard = options.BoardLevel > 0;
+        var storePath = developerBoard ? null : SqliteKeyValueStore.DefaultPath(options.DataDir);
+        // The embedded service starts on another core while the window opens.
+        Task<LevelServiceLink>? link = null;
+        if (!developerBoard)
+        {
+            link = options.ServiceUrl is { } url
+                ? Task.FromResult(LevelServiceLink.Remote(url))
+                : Task.Run(() => LevelServiceLink.StartEmbeddedAsync(LevelServiceLink.DataFolderBeside(storePath!)));
+        }
+
         SqliteKeyValueStore? store = null;
         HttpFormClient? http = null;
         try
         {
-            return app.Run((host, _) =>
+            return new DesktopApp(options).Run((host, _) =>
             {
-                if (!options.Showcase && GameBootstrap.FindRegister() is { } register)
+                if (storePath is not null)
                 {
-                    store = new SqliteKeyValueStore(SqliteKeyValueStore.DefaultPath(options.DataDir));
+                    store = new SqliteKeyValueStore(storePath);
                     host.Store = store;
-                    http = new HttpFormClient(() => host.Time.FrameCount);
-                    host.Http = http;
-                    GameBootstrap.TryRegister(host, options, register);
-                    return;
+                }
+                else
+                {
+                    // A developer's board plays in a store of its own: the saved game stays as it was.
+                    host.Store = new MemoryKeyValueStore();
                 }
 
-                host.Scenes.Register(0, "showcase", Showcase.Build);
-                host.Scenes.LoadSceneNow(0);
+                http = new HttpFormClient(() => host.Time.FrameCount);
+                host.Http = http;
+                if (link is not null)
+                    ConnectService(host, link);
+                GameBootstrap.TryRegister(host, options, register);
+                QuickPlay.Install(host, developerBoard ? PackLevels.Get : null, options.BoardLevel);
+                if (options.Demo)
+                    DemoFinger.Install(host);
             });
         }
         finally
         {
             http?.Dispose();
+            StopService(link);
             store?.Dispose();
+        }
+    }
+
+    // Waits for the service and hands its address to the game; a service that cannot start leaves the
+    // game without one, and every level request then ends as a connection error the player sees.
+    private static void ConnectService(GameHost host, Task<LevelServiceLink> link)
+    {
+        try
+        {
+            var service = link.GetAwaiter().GetResult();
+            host.SetService(new ServiceSettings(service.BaseAddress.ToString()));
+            host.Log(service.Describe());
+        }
+        catch (Exception e)
+        {
+            host.Log($"level service: could not start the embedded service: {e.Message}");
+        }
+    }
+
+    private static void StopService(Task<LevelServiceLink>? link)
+    {
+        if (link is null)
+            return;
+        try
+        {
+            link.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Console.WriteLine($"level service: {e.Message}");
         }
     }
 }
