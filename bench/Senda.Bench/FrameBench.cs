@@ -11,6 +11,7 @@ namespace Senda.Bench;
 /// Goal: at most 50 µs and no allocation per frame once everything is running.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class FrameBench
 {
     private GameHost _host = null!;

@@ -55,6 +55,7 @@ public sealed class SceneManager
     private readonly GameHost _host;
     private readonly Dictionary<int, (string Name, Action<GameHost> Build)> _builders = new();
     private int? _pendingImmediate;
+    private readonly List<SceneLoadOperation> _superseded = new();
     private SceneLoadOperation? _pendingAsync;
     private Scene? _building;
 
@@ -86,12 +87,18 @@ public sealed class SceneManager
         _pendingImmediate = buildIndex;
     }
 
-    /// <summary>Loads a scene in the background: progress rises over a few frames, then it activates.</summary>
+    /// <summary>
+    /// Loads a scene in the background: progress rises over a few frames, then it activates. A second
+    /// background load asked meanwhile replaces the first; both report done when the second activates.
+    /// </summary>
     public SceneLoadOperation LoadSceneAsync(int buildIndex)
     {
         if (!_builders.ContainsKey(buildIndex))
             throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene with build index {buildIndex}.");
         var op = new SceneLoadOperation(buildIndex);
+        // A newer load replaces a pending one; the older finishes with it, so nobody waits on it forever.
+        if (_pendingAsync is { } replaced)
+            _superseded.Add(replaced);
         _pendingAsync = op;
         return op;
     }
@@ -127,6 +134,13 @@ public sealed class SceneManager
             Activate(op.BuildIndex);
             op.Progress = 1f;
             op.IsDone = true;
+            foreach (var old in _superseded)
+            {
+                old.Progress = 1f;
+                old.IsDone = true;
+            }
+
+            _superseded.Clear();
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Senda.Engine;
 
@@ -22,6 +23,37 @@ public class LifecycleAndSceneTests
         Assert.Equal(
             new[] { "Awake@0", "OnEnable@0", "Start@1", "Update@1", "Update@2", "OnDisable@2", "OnEnable@2", "Update@3", "OnDisable@3", "OnDestroy@3" },
             p.Calls);
+    }
+
+    [Fact]
+    public void Enabled_SwitchedOffAndOn_DisableEnableNoUpdatesWhileOff_RoutinesGoOn()
+    {
+        var host = TestHost.Create();
+        var p = new GameObject("a", host).AddComponent<Probe>();
+        p.Enabled = false;
+        host.StepFrames(2);
+        // Never enabled in a frame: no first run yet.
+        Assert.Equal(new[] { "Awake@0", "OnEnable@0", "OnDisable@0" }, p.Calls);
+        p.Enabled = true;
+        host.Step(TestHost.Dt);
+        var ticks = 0;
+        IEnumerator Body()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+
+        p.StartCoroutine(Body());
+        p.Enabled = false;
+        host.StepFrames(2);
+        Assert.Equal(
+            new[] { "Awake@0", "OnEnable@0", "OnDisable@0", "OnEnable@2", "Start@3", "Update@3", "OnDisable@3" },
+            p.Calls);
+        // Only switching the object off stops its routines; a disabled component keeps them.
+        Assert.Equal(3, ticks);
     }
 
     [Fact]

@@ -264,6 +264,24 @@ public class TemplateExistsAndSceneTests
     }
 
     [Fact]
+    public void BackgroundLoad_ReplacedByAnother_BothDoneWhenTheLaterActivates()
+    {
+        var host = TestHost.Create();
+        var built = new List<int>();
+        host.Scenes.Register(1, "one", _ => built.Add(1));
+        host.Scenes.Register(2, "two", _ => built.Add(2));
+        var first = host.Scenes.LoadSceneAsync(1);
+        host.Step(TestHost.Dt);
+        var second = host.Scenes.LoadSceneAsync(2);
+        var frames = host.StepUntil(() => second.IsDone, 20, what: "second load done");
+        Assert.Equal(SceneManager.BackgroundLoadFrames + 1, frames);
+        Assert.True(first.IsDone);
+        Assert.Equal(1f, first.Progress);
+        Assert.Equal(new[] { 2 }, built);
+        Assert.Equal(2, host.Scenes.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
     public void LoadScene_UnknownBuildIndex_Throws()
     {
         var host = TestHost.Create();
