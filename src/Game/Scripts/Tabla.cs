@@ -451,6 +451,10 @@ public class Tabla : Component
     {
         var padre = registro.getApiRest1()!.padre;
         var animar = registro.getControladorPlayerPref(false)!.Animacion == 1;
+
+        // Cells already given to a word found along other words' cells: a later word that freed its
+        // own cells in play (because they were traced for that word) must not free them again here.
+        HashSet<Nodo>? tomadas = null;
         foreach (var p in listaPalabras)
         {
             if (!p.Exists() || !p.seleccionado)
@@ -459,10 +463,14 @@ public class Tabla : Component
             var hijo = padre.p?.Find(h => h.n == p.palabra);
             if (hijo?.pa is { Count: > 0 } pa)
             {
+                tomadas ??= new HashSet<Nodo>();
                 foreach (var celda in p.letras)
                 {
-                    if (celda.Exists())
-                        tablaNodo![celda.x][celda.y]!.seleccionado = false;
+                    if (!celda.Exists())
+                        continue;
+                    var propia = tablaNodo![celda.x][celda.y]!;
+                    if (!tomadas.Contains(propia))
+                        propia.seleccionado = false;
                 }
 
                 foreach (var pos in pa)
@@ -470,6 +478,7 @@ public class Tabla : Component
                     var celda = tablaNodo![pos.x][pos.y]!;
                     celda.seleccionado = true;
                     celda.id = p.id;
+                    tomadas.Add(celda);
                     lista.Add(celda);
                 }
             }

@@ -166,6 +166,47 @@ public class BoardLifecycleTests
         }
     }
 
+    [Fact]
+    public void CrearPiezaCompleta_TwoWordsFoundOnEachOthersCells_ResumeWithEveryTracedCellTaken()
+    {
+        // y = 2 "SAL", y = 1 "ALA", y = 0 "PEZ". ALA is traced on two cells of SAL and one of its own;
+        // SAL then on its S and two cells that ALA left free.
+        var ruta = JuegoHeadless.RutaTemporal();
+        var padre = Niveles.Filas("CRUCES", "SAL", "ALA", "PEZ");
+        (int, int)[] ala = [(1, 2), (2, 2), (2, 1)];
+        (int, int)[] sal = [(0, 2), (0, 1), (1, 1)];
+        Color colorAla, colorSal;
+        using (var antes = JuegoHeadless.SobreArchivo(ruta))
+        {
+            antes.Jugar(padre);
+            Juego.Dedo.Trazar(antes, ala);
+            Juego.Dedo.Trazar(antes, sal);
+            colorAla = Juego.Dedo.Palabra(antes, "ALA").color;
+            colorSal = Juego.Dedo.Palabra(antes, "SAL").color;
+            Assert.True(Juego.Dedo.Palabra(antes, "SAL").seleccionado);
+        }
+
+        using var j = JuegoHeadless.SobreArchivo(ruta);
+        var tabla = j.Jugar(GameJson.Deserialize<Padre>(j.Store.GetString(Claves.guardar)));
+
+        foreach (var (camino, color, id) in new[] { (ala, colorAla, 1), (sal, colorSal, 0) })
+        {
+            foreach (var (x, y) in camino)
+            {
+                var celda = j.Celda(x, y);
+                Assert.True(celda.seleccionado, $"({x},{y}) came back free");
+                Assert.Equal(id, celda.id);
+                Assert.Equal(color, celda._spriteRenderer!.Color);
+            }
+        }
+
+        // The cells no word took stay free; the finger cannot take a found word's cell.
+        Assert.False(j.Celda(0, 0).seleccionado);
+        Juego.Dedo.Bajar(j, 1, 1);
+        Assert.Empty(Juego.Dedo.Control(j).selecciones);
+        Assert.Equal(colorSal, j.Celda(1, 1)._spriteRenderer!.Color);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

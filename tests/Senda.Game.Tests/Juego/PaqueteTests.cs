@@ -1,0 +1,232 @@
+using Model;
+using Senda.Engine;
+using Senda.Game.Tests.Support;
+using Senda.Platform;
+using Xunit.Abstractions;
+
+namespace Senda.Game.Tests.Juego;
+
+/// <summary>
+/// Real levels of the pack played to the end with the scripted finger, the way a curious player
+/// does: words traced along other words' cells wherever that leaves the board playable.
+/// </summary>
+public class PaqueteTests
+{
+    private readonly ITestOutputHelper _salida;
+
+    public PaqueteTests(ITestOutputHelper salida)
+    {
+        _salida = salida;
+    }
+
+    private static readonly Escena0.TamanosPools Pools = new(Celdas: 64, Palabras: 10, Monedas: 2, Combos: 2);
+
+    public static TheoryData<int> Casos => new() { 1, 4, 52, 77, 128, 203, 252, 300, 352 };
+
+    private static string Que(int numero, int k, Tablero modelo, int w, (int X, int Y)[] camino) =>
+        $"level {numero}, find {k + 1}: {modelo.Palabras[w]} along {string.Join(" ", camino.Select(c => $"({c.X},{c.Y})"))}";
+
+    /// <summary>What the player sees of a cell: letter, taken, word, colours and tile.</summary>
+    private static Dictionary<(int, int), string> Vista(JuegoHeadless j)
+    {
+        var tabla = j.Tabla!;
+        var vista = new Dictionary<(int, int), string>();
+        for (var x = 0; x < tabla.n; x++)
+        {
+            for (var y = 0; y < tabla.m; y++)
+            {
+                var c = j.Celda(x, y);
+                var sr = c._spriteRenderer!;
+                vista[(x, y)] = $"{c.letra} sel={c.seleccionado} id={c.id} color={sr.Color} sprite={sr.Sprite?.Name} letter={c._textMesh!.Color}";
+            }
+        }
+
+        return vista;
+    }
+
+    /// <summary>Every found word is one blob in its colour, and every other cell is plain and free.</summary>
+    private static void VerTablero(JuegoHeadless j, Tablero modelo, Dictionary<int, (int X, int Y)[]> encontradas, string que)
+    {
+        var tabla = j.Tabla!;
+        var tomadas = new HashSet<(int, int)>();
+        foreach (var (w, camino) in encontradas)
+        {
+            var palabra = tabla.listaPalabras[w];
+            Assert.True(palabra.seleccionado, $"{que}: {palabra.palabra} is no longer found");
+            foreach (var c in camino)
+            {
+                tomadas.Add(c);
+                var celda = j.Celda(c.X, c.Y);
+                var pieza = Tablero.Pieza(c, camino);
+                Assert.True(celda.seleccionado, $"{que}: ({c.X},{c.Y}) of {palabra.palabra} is free");
+                Assert.True(w == celda.id, $"{que}: ({c.X},{c.Y}) of {palabra.palabra} belongs to word {celda.id}");
+                Assert.True(pieza == celda.orden, $"{que}: ({c.X},{c.Y}) of {palabra.palabra} has tile {celda.orden}, not {pieza}");
+                Assert.Same(celda._celdaManager!.celdas[pieza], celda._spriteRenderer!.Sprite);
+                Assert.Equal(palabra.color, celda._spriteRenderer.Color);
+                Assert.Equal(Color.Black, celda._textMesh!.Color);
+            }
+        }
+
+        for (var x = 0; x < tabla.n; x++)
+        {
+            for (var y = 0; y < tabla.m; y++)
+            {
+                if (tomadas.Contains((x, y)))
+                    continue;
+                var celda = j.Celda(x, y);
+                Assert.False(celda.seleccionado, $"{que}: free cell ({x},{y}) is taken");
+                Assert.Equal(Color.White, celda._spriteRenderer!.Color);
+                Assert.Same(Sprites.Plain, celda._spriteRenderer.Sprite);
+                Assert.Equal(Color.Black, celda._textMesh!.Color);
+            }
+        }
+
+        var colores = encontradas.Keys.Select(w => tabla.listaPalabras[w].color).ToList();
+        Assert.Equal(colores.Count, colores.Distinct().Count());
+    }
+
+    private static void VerGuardado(Padre guardado, Tablero modelo, JuegoHeadless j, int w, (int X, int Y)[] camino, string que)
+    {
+        var hijo = guardado.p![w];
+        var palabra = j.Tabla!.listaPalabras[w];
+        Assert.True(hijo.seleccionado, $"{que}: not saved as found");
+        Assert.Equal((palabra.color.R, palabra.color.G, palabra.color.B), (hijo.r, hijo.g, hijo.b));
+        Assert.Equal(camino.Select(c => j.Celda(c.X, c.Y).orden), hijo.piezas!);
+        if (camino.Any(c => !modelo.Propias[w].Contains(c)))
+            Assert.Equal(camino, hijo.pa!.Select(n => (n.x, n.y)));
+        else
+            Assert.True(hijo.pa is null or { Count: 0 }, $"{que}: a path was saved for a find on the word's own cells");
+    }
+
+    [Theory]
+    [MemberData(nameof(Casos))]
+    public void PackLevel_PlayedThrough_EveryFindIsShownSavedAndPaid(int numero)
+    {
+        using var j = new JuegoHeadless(animaciones: true, pools: Pools);
+        var padre = Paquete.Nivel(numero);
+        var modelo = new Tablero(padre);
+        var palabras = padre.p!.Count;
+        j.AbrirTablero(padre);
+        var bomba = BombaEspia.Poner(j);
+        j.HastaTerminado();
+
+        var marcadores = j.Tabla!.listaPalabras.SelectMany(p => p.letras).Count(c => c.monedita!.go!.ActiveSelf);
+        Assert.Equal(Math.Min(padre.monedas, modelo.Filas * modelo.Columnas), marcadores);
+        var saldo = j.Store.GetInt(Claves.monedas);
+        var nivelReal = j.Store.GetInt(Claves.nivelReal);
+        var combos = j.Leer(() => j.Registro.getControladorCombos()!);
+        var cobradas = 0;
+        var relayouts = 0;
+        var cruzadas = 0;
+        var encontradas = new Dictionary<int, (int X, int Y)[]>();
+
+        for (var k = 0; k < palabras; k++)
+        {
+            var (w, camino) = modelo.Siguiente();
+            var que = Que(numero, k, modelo, w, camino);
+            var revuelve = modelo.Revuelve(w, camino);
+            var conMoneda = camino.Count(c => j.Celda(c.X, c.Y).monedita!.go!.ActiveSelf);
+            var monedasAntes = j.Api.padre.monedas;
+
+            j.Trazar(camino);
+            modelo.Encontrar(w, camino);
+            encontradas[w] = camino;
+
+            Assert.True(j.Tabla.listaPalabras[w].seleccionado, $"{que}: not found");
+            Assert.Empty(j.Control().selecciones);
+            Assert.Equal(k + 1, combos.combos);
+            Assert.Equal(monedasAntes - conMoneda, j.Api.padre.monedas);
+            cobradas += conMoneda;
+            if (camino.Any(c => !modelo.Propias[w].Contains(c)))
+                cruzadas++;
+            VerTablero(j, modelo, encontradas, que);
+            if (k < palabras - 1)
+            {
+                VerGuardado(GameJson.Deserialize<Padre>(j.Store.GetString(Claves.guardar)), modelo, j, w, camino, que);
+                Assert.False(j.Control().fin, $"{que}: the level ended early");
+            }
+
+            Assert.Equal(revuelve ? 1 : 0, j.Store.GetInt(Claves.explotar));
+            if (revuelve)
+            {
+                relayouts++;
+                j.Hasta(() => bomba.pedidos.Count == relayouts, $"{que}: re-layout asked");
+                j.Hacer(() => j.Preferencias.Explotar = 0);
+            }
+
+            j.Pasos(12);
+        }
+
+        // The level is over: saved as finished, every coin paid as it landed, the end screen comes up.
+        Assert.True(j.Control().fin);
+        Assert.Equal(nivelReal + 1, j.Store.GetInt(Claves.nivelReal));
+        Assert.Equal("", j.Store.GetString(Claves.guardar));
+        Assert.Equal(0f, j.Store.GetFloat(Claves.tiempo));
+        j.Hasta(() => j.Store.GetInt(Claves.monedas) == saldo + 10 * cobradas, $"level {numero}: coins landed");
+        Assert.Equal(saldo + 10 * cobradas, j.Leer(() => j.Registro.getMonedas1()!.moneda));
+        j.Hasta(() => j.Veces("fin") == 1, $"level {numero}: level-end sound");
+        var tiempos = GameJson.Deserialize<PadreTiempo>(j.Store.GetString(Claves.guardarTiempo));
+        Assert.Equal(Enumerable.Range(1, palabras).ToHashSet(), tiempos.p!.Select(t => t.i).ToHashSet());
+        Assert.Equal(relayouts, bomba.pedidos.Count);
+        _salida.WriteLine($"level {numero}: {palabras} words, {cruzadas} along other words' cells, {cobradas} coins, {relayouts} re-layouts");
+    }
+
+    [Theory]
+    [MemberData(nameof(Casos))]
+    public void PackLevel_ReloadAfterEveryFind_ResumesWithThatWordFound(int numero)
+    {
+        var ruta = JuegoHeadless.RutaTemporal();
+        var padre = Paquete.Nivel(numero);
+        var modelo = new Tablero(padre);
+        var palabras = padre.p!.Count;
+        using (var aceptado = JuegoHeadless.SobreArchivo(ruta, animaciones: false, pools: Pools))
+        {
+            // The level as the client keeps it when it is accepted.
+            aceptado.Store.SetString(Claves.guardar, GameJson.Serialize(padre));
+            aceptado.Store.SetString(Claves.guardarTiempo, GameJson.Serialize(Niveles.TiempoPara(padre)));
+            aceptado.Store.SetInt(Claves.nivelReal, 1);
+        }
+
+        var encontradas = new Dictionary<int, (int X, int Y)[]>();
+        Dictionary<(int, int), string>? vista = null;
+        var monedas = padre.monedas;
+        for (var k = 0; k < palabras; k++)
+        {
+            using var j = JuegoHeadless.SobreArchivo(ruta, animaciones: false, pools: Pools);
+            var guardado = GameJson.Deserialize<Padre>(j.Store.GetString(Claves.guardar));
+            Assert.Equal(monedas, guardado.monedas);
+            j.AbrirTablero(guardado, GameJson.Deserialize<PadreTiempo>(j.Store.GetString(Claves.guardarTiempo)));
+            BombaEspia.Poner(j);
+            j.HastaTerminado();
+            j.Hacer(() => j.Preferencias.Explotar = 0);
+
+            // The resumed board looks exactly as the player left it.
+            if (vista is not null)
+            {
+                var ahora = Vista(j);
+                foreach (var (celda, antes) in vista)
+                    Assert.True(antes == ahora[celda], $"level {numero}, after find {k}: cell {celda} was {antes}, resumed as {ahora[celda]}");
+            }
+
+            Assert.Equal(encontradas.Count, j.Tabla!.listaPalabras.Count(p => p.seleccionado));
+
+            var (w, camino) = modelo.Siguiente();
+            var que = Que(numero, k, modelo, w, camino);
+            var conMoneda = camino.Count(c => j.Celda(c.X, c.Y).monedita!.go!.ActiveSelf);
+            j.Trazar(camino);
+            modelo.Encontrar(w, camino);
+            encontradas[w] = camino;
+            monedas -= conMoneda;
+            Assert.True(j.Tabla.listaPalabras[w].seleccionado, $"{que}: not found");
+            VerTablero(j, modelo, encontradas, que);
+            vista = Vista(j);
+            if (k < palabras - 1)
+                VerGuardado(GameJson.Deserialize<Padre>(j.Store.GetString(Claves.guardar)), modelo, j, w, camino, que);
+        }
+
+        using var fin = JuegoHeadless.SobreArchivo(ruta, animaciones: false, pools: Pools);
+        Assert.Equal("", fin.Store.GetString(Claves.guardar));
+        Assert.Equal(2, fin.Store.GetInt(Claves.nivelReal));
+        Assert.Equal(0f, fin.Store.GetFloat(Claves.tiempo));
+    }
+}
