@@ -157,7 +157,9 @@ public class celdaManager : Component
             {
                 if (p.id != nodo.id)
                     continue;
-                if (!p.seleccionado)
+
+                // A found word's own cell that its find left free can be in the trace: backing onto it backs up.
+                if (!p.seleccionado || c.selecciones.Contains(nodo))
                     StartCoroutine(borrarSecuencia());
                 return;
             }

@@ -148,6 +148,36 @@ public class SeleccionTests
     }
 
     [Fact]
+    public void BorrarSecuencia_BackOntoAFreeCellOfAWordFoundElsewhere_BacksUpAndKeepsFoundCells()
+    {
+        // y = 2 "SAL", y = 1 "ALA", y = 0 "PEZ". ALA is found on two cells of SAL and one of its own,
+        // so its A and L on y = 1 are free again, though their word is found.
+        using var j = new JuegoHeadless();
+        j.Jugar(Niveles.Filas("T", "SAL", "ALA", "PEZ"));
+        j.Trazar((1, 2), (2, 2), (2, 1));
+        Assert.True(j.Palabra("ALA").seleccionado);
+
+        j.Bajar(0, 2);
+        j.Mover(0, 1);
+        j.Mover(1, 1);
+        j.Mover(1, 0);
+        j.Mover(0, 1, frames: 10);
+        Assert.Equal([(0, 2), (0, 1)], j.Traza());
+        Assert.False(j.Celda(1, 1).seleccionado);
+        Assert.False(j.Celda(1, 0).seleccionado);
+
+        // Over a cell of the found word itself nothing happens.
+        j.Mover(1, 1);
+        j.Mover(1, 2, frames: 10);
+        Assert.Equal([(0, 2), (0, 1), (1, 1)], j.Traza());
+        Assert.True(j.Celda(1, 2).seleccionado);
+        Assert.Equal(j.Palabra("ALA").color, j.Celda(1, 2)._spriteRenderer!.Color);
+
+        j.Subir();
+        Assert.True(j.Palabra("SAL").seleccionado);
+    }
+
+    [Fact]
     public void BorrarSecuencia_BackOntoSecondLast_RemovesOnlyTheLast()
     {
         using var j = tablero();
