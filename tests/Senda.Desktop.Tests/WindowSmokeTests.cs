@@ -68,6 +68,53 @@ public class WindowSmokeTests
         }
     }
 
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void Screenshot_Game_ShowsTheBoardOfLevelOneFromTheEmbeddedService(int width, int height)
+    {
+        var path = TempPng();
+        var data = Directory.CreateTempSubdirectory("senda-smoke-").FullName;
+        try
+        {
+            var (code, output) = RunDesktop("--mute", "--data-dir", data, "--window", $"{width}x{height}", "--screenshot", path, "--frames", "600");
+            Assert.True(code == 0, $"exit code {code}:\n{output}");
+            Assert.Matches(@"level service: embedded at http://127\.0\.0\.1:\d+/", output);
+
+            // The level arrived and was saved; the player's cookie never reached the log.
+            string cookie, saved;
+            using (var store = new Senda.Platform.SqliteKeyValueStore(Path.Combine(data, "senda.db")))
+            {
+                cookie = store.GetString(Claves.cookie);
+                saved = store.GetString(Claves.guardar);
+            }
+
+            Assert.Matches("^[0-9a-f]{32}$", cookie);
+            Assert.DoesNotContain(cookie, output);
+            Assert.Contains(PackLevels.Get(1)!.f!, saved);
+
+            var png = Png.Read(path);
+            Assert.Equal((width, height), (png.Width, png.Height));
+            var colours = new HashSet<int>();
+            var white = 0;
+            for (var i = 0; i < png.Rgba.Length; i += 4)
+            {
+                colours.Add(png.Rgba[i] << 16 | png.Rgba[i + 1] << 8 | png.Rgba[i + 2]);
+                if (png.Rgba[i] > 245 && png.Rgba[i + 1] > 245 && png.Rgba[i + 2] > 245)
+                    white++;
+            }
+
+            Assert.True(colours.Count > 500, $"only {colours.Count} colours");
+            // Nine white cells of about a quarter of the width each: well over a tenth of the window.
+            Assert.True(white > width * height / 10, $"{white} white pixels: no board on screen");
+        }
+        finally
+        {
+            File.Delete(path);
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [WindowFact]
     public void Screenshot_WideWindow_IsLetterboxedToPortrait()
     {
