@@ -13,7 +13,7 @@ public class pistaVolcar : Component
     public virtual void ejecutar(bool moneda) => StartCoroutine(empezar(moneda));
 
     /// <summary>Lays the words out again; charged unless <paramref name="cobrar"/> is false.</summary>
-    public System.Collections.IEnumerator empezar(bool cobrar)
+    public virtual System.Collections.IEnumerator empezar(bool cobrar)
     {
         yield break;
     }

@@ -276,6 +276,15 @@ public class BoardLifecycleTests
         Assert.True(control.pausa);
         Assert.True(control.fin);
         Assert.True(control.esperar);
+
+        // The end sound plays once and the combo notes start over; the clock stands still.
+        var sonidos = juego.Leer(() => juego.Registro.getControladorSonidos()!);
+        Assert.Equal(1, ((SilentAudioBackend)juego.Host.Audio).CountOf("fin"));
+        Assert.Equal(0, sonidos.contadorCombos);
+        var reloj = control.tiempo;
+        juego.Pasos(60);
+        Assert.Equal(reloj, control.tiempo);
+        Assert.Equal(1, ((SilentAudioBackend)juego.Host.Audio).CountOf("fin"));
     }
 
     [Fact]
@@ -294,24 +303,35 @@ public class BoardLifecycleTests
         Assert.False(juego.Leer(() => juego.Registro.getControladorCelda()!.fin));
     }
 
-    [Fact]
-    public void Animacion_PendingRelayout_ClearsTheTraceWhenTheBoardIsBuilt()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void Animacion_PendingRelayout_ClearsTheTraceAndStartsTheFreeRelayoutOnceBuilt(int explotar)
     {
         var store = new MemoryKeyValueStore();
-        store.SetInt(Claves.explotar, 1);
+        store.SetInt(Claves.explotar, explotar);
         using var juego = new JuegoHeadless(store);
         juego.AbrirTablero(Niveles.Rejilla(2, 3));
+        var bomba = Juego.BombaEspia.Poner(juego);
         juego.Hasta(() => juego.Tabla.Exists() && juego.Tabla!.terminarCargando, "cells built");
         var control = juego.Leer(() => juego.Registro.getControladorCelda()!);
         control.dragging = true;
         control.Multiple();
         control.selecciones.Add(juego.Celda(0, 0));
 
-        juego.HastaTerminado();
-        Assert.False(control.dragging);
-        Assert.False(control.seleccionMultiple);
-        Assert.Empty(control.selecciones);
-        Assert.Equal(1, juego.Preferencias.Explotar);
+        // Nothing starts before the board is playable; then the re-layout starts in that same frame.
+        juego.Hasta(() =>
+        {
+            Assert.True(bomba.empezados.Count == 0 || juego.Tabla!.terminado, "re-layout began before the board was built");
+            return juego.Tabla!.terminado;
+        }, "board terminado");
+        Assert.Equal(explotar == 1 ? [false] : [], bomba.empezados);
+        Assert.Empty(bomba.pedidos);
+        Assert.Equal(explotar == 0, control.dragging);
+        Assert.Equal(explotar == 0, control.seleccionMultiple);
+        Assert.Equal(explotar == 1 ? 0 : 1, control.selecciones.Count);
+        Assert.Equal(explotar, juego.Preferencias.Explotar);
+        Assert.True(control.esperar);
     }
 
     [Fact]
