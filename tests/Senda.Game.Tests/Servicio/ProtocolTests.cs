@@ -18,7 +18,7 @@ public class ProtocolTests(LevelServiceRig service) : IClassFixture<LevelService
     }
 
     // The player finds every word; the level end empties "guardar" and keeps the statistics.
-    private static string FinishLevel(ClientRig rig)
+    internal static string FinishLevel(ClientRig rig)
     {
         var tiempo = rig.Api.padreTiempo;
         for (var i = 0; i < tiempo.p!.Count; i++)
