@@ -101,6 +101,9 @@ public class BoardConstructionTests
         var sol = tabla.listaPalabras[0];
         Assert.True(sol.seleccionado);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), sol.color);
+
+        // The saved tiles are only a start: the found word is drawn as one blob of its row.
+        Assert.Equal(new[] { 9, 1, 11 }, sol.letras.Select(c => c.orden));
         foreach (var celda in sol.letras)
         {
             Assert.True(celda.seleccionado);
