@@ -74,6 +74,9 @@ public class BadRequestTests(ServiceFixture service) : IClassFixture<ServiceFixt
         ["plain text content type"] = new("POST", "", "text/plain", () => new StringContent("data={}"), 415),
         ["empty body, form type"] = new("POST", "", "application/x-www-form-urlencoded", () => new ByteArrayContent([]), 400),
         ["empty body, no type"] = new("POST", "", null, () => new ByteArrayContent([]), 415),
+        ["multipart cut short"] = new("POST", "", "multipart/form-data; boundary=xyz",
+            () => new ByteArrayContent("--xyz\r\nContent-Disposition: form-data; name=\"data\"\r\n\r\n{}"u8.ToArray()), 400),
+        ["multipart not multipart"] = new("POST", "", "multipart/form-data; boundary=xyz", () => new ByteArrayContent("garbage"u8.ToArray()), 400),
         ["multipart without data"] = new("POST", "", null, () => new MultipartFormDataContent { { new StringContent("{}"), "otro" } }, 400),
     };
 

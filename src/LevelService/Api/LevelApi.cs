@@ -75,6 +75,15 @@ internal sealed class LevelApi
         {
             // The game went away; nobody to answer.
         }
+        catch (IOException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The connection dropped while the body was read; nobody to answer.
+        }
+        catch (IOException)
+        {
+            // A body that ends inside its own framing (a multipart section cut short).
+            await PlainAsync(context, StatusCodes.Status400BadRequest, s_badRequest);
+        }
         catch (Exception e) when (e is DbException or NpgsqlException or TimeoutException)
         {
             // Only the kind of failure: messages may quote statements, never the player's values, but stay terse.
