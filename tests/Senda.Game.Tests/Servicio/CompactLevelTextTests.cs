@@ -138,4 +138,49 @@ public class CompactLevelTextTests
             Assert.Null(LevelCheck.Problem(padre));
         }, iter: 300);
     }
+
+    private const string Delimiters = "\"[]{},:0123456789 -.xnpfm";
+
+    [Fact]
+    public void Run_MangledSoundLevel_EndsWithoutThrowing()
+    {
+        var mangled =
+            from c in SoundLevels.Gen
+            from cut in CsCheck.Gen.Int[0, c.Text.Length]
+            from edits in CsCheck.Gen.Select(CsCheck.Gen.Int[0, c.Text.Length - 1], CsCheck.Gen.Int[0, Delimiters.Length - 1]).Array[0, 4]
+            select Mangle(c.Text, cut, edits);
+        mangled.Sample(text =>
+        {
+            var (result, yields, error) = Convert(text);
+            Assert.True(yields <= text.Length + 2, "more frames than characters");
+            if (result is null)
+            {
+                Assert.NotEqual("", error);
+                return;
+            }
+
+            // Whatever came out either fails to decode, as a real answer would, or reaches the
+            // soundness check, which must judge it without throwing.
+            Padre padre;
+            try
+            {
+                padre = GameJson.Deserialize<Padre>(result);
+            }
+            catch (Exception)
+            {
+                return;
+            }
+
+            _ = LevelCheck.Problem(padre);
+        }, iter: 2000);
+    }
+
+    // Cuts the text short and overwrites a few characters with delimiters, digits or key letters.
+    private static string Mangle(string text, int cut, (int At, int With)[] edits)
+    {
+        var chars = text.ToCharArray();
+        foreach (var (at, with) in edits)
+            chars[at] = Delimiters[with];
+        return new string(chars, 0, cut == 0 ? chars.Length : cut);
+    }
 }
