@@ -46,6 +46,7 @@ public sealed class QuickPlay : Component
 
     private Label? _message;
     private GameObject? _loading;
+    private GameObject? _backdrop;
     private GameObject? _panel;
     private bool _retry;
 
@@ -64,7 +65,7 @@ public sealed class QuickPlay : Component
     public string Message => _panel.Exists() && _panel!.ActiveSelf ? _message?.Text ?? "" : "";
 
     /// <summary>True while the loading screen (shown before the first board) is up.</summary>
-    public bool Loading => _loading.Exists() && _loading!.ActiveSelf;
+    public bool Loading => _loading.Exists() && _loading!.ActiveInHierarchy;
 
     /// <summary>The retry button of the message panel.</summary>
     public Button? RetryButton { get; private set; }
@@ -88,6 +89,18 @@ public sealed class QuickPlay : Component
 
     protected override void Start() => StartCoroutine(run());
 
+    // Until a board is open there is no camera: the stand-in draws the background itself, and says
+    // that a level is on its way while it waits.
+    protected override void Update()
+    {
+        var noBoard = Host.Scenes.ActiveScene.BuildIndex != Escena2.Indice;
+        if (_backdrop!.ActiveSelf != noBoard)
+            _backdrop.SetActive(noBoard);
+        var waiting = noBoard && State is QuickPlayState.Starting or QuickPlayState.Requesting;
+        if (_loading!.ActiveSelf != waiting)
+            _loading.SetActive(waiting);
+    }
+
     /// <summary>The retry button's handler: hides the message and asks again.</summary>
     public void Retry()
     {
@@ -105,7 +118,6 @@ public sealed class QuickPlay : Component
         while (true)
         {
             State = QuickPlayState.Requesting;
-            showLoading(Host.Scenes.ActiveScene.BuildIndex != Escena2.Indice);
             string? problem = null;
             if (FixedLevels is null)
             {
@@ -126,7 +138,6 @@ public sealed class QuickPlay : Component
                 problem = ServiceMessage;
             }
 
-            showLoading(false);
             if (problem is not null)
             {
                 showMessage(problem);
@@ -204,8 +215,6 @@ public sealed class QuickPlay : Component
 
     private void hideMessage() => _panel!.SetActive(false);
 
-    private void showLoading(bool on) => _loading!.SetActive(on);
-
     // An overlay of its own above everything the scenes draw: the message panel and a loading line.
     private void buildOverlay()
     {
@@ -215,19 +224,18 @@ public sealed class QuickPlay : Component
         canvas.SortingOrder = 1000;
         var root = canvasGo.RectTransform!;
 
-        // Before the first board there is no camera: the loading line gets the board's background.
-        _loading = new GameObject("cargando", root, rect: true);
-        _loading.RectTransform!.Stretch();
-        var backdrop = _loading.AddComponent<EImage>();
+        _backdrop = new GameObject("fondo", root, rect: true);
+        _backdrop.RectTransform!.Stretch();
+        var backdrop = _backdrop.AddComponent<EImage>();
         backdrop.Sprite = Sprites.Background;
         backdrop.Color = Color.White;
-        var loadingText = rect(_loading.RectTransform, "texto", Vector2.Zero, new Vector2(900f, 120f));
-        var loadingLabel = loadingText.GameObject.AddComponent<Label>();
+
+        _loading = rect(root, "cargando", Vector2.Zero, new Vector2(900f, 120f)).GameObject;
+        var loadingLabel = _loading.AddComponent<Label>();
         loadingLabel.Text = LoadingMessage;
         loadingLabel.FontSize = 64f;
         loadingLabel.Bold = true;
         loadingLabel.Color = Sprites.Ink;
-        _loading.SetActive(false);
 
         _panel = new GameObject("mensaje", root, rect: true);
         _panel.RectTransform!.Stretch();

@@ -38,6 +38,8 @@ public class QuickPlayTests
         var folder = TempFolder();
         await using var service = await LevelServiceLink.StartEmbeddedAsync(ServiceFolder(folder));
         using var game = new QuickPlayGame(folder, service.BaseAddress.ToString());
+        game.Frames(3);
+        Assert.True(game.Quick.Loading, "the loading line is up while the start-up objects fill");
 
         var board = game.WaitForBoard("board of level 1");
         Assert.Equal(1, game.Quick.LevelsOpened);
