@@ -134,10 +134,14 @@ public static partial class Escena2
         atras.GameObject.AddComponent<destinoBotonAtras>();
         etiqueta(atras, "texto", "<", 70f, Color.White);
 
-        var nivel = rect(raiz, "nivel", new Vector2(0f, 1f), new Vector2(370f, -110f), new Vector2(320f, 110f));
+        // The whole gap between the back button and the coin counter; a three-digit level shrinks to one line.
+        var nivel = rect(raiz, "nivel", new Vector2(0f, 1f), new Vector2(382f, -110f), new Vector2(410f, 110f));
         var nivelTexto = nivel.GameObject.AddComponent<Label>();
         nivelTexto.FontSize = 64f;
         nivelTexto.Bold = true;
+        nivelTexto.WordWrap = false;
+        nivelTexto.AutoSize = true;
+        nivelTexto.MinFontSize = 40f;
         nivelTexto.Color = Sprites.Ink;
         var tn = nivel.GameObject.AddComponent<textoNivel>();
         tn.nivel = "NIVEL ";
