@@ -83,6 +83,10 @@ public sealed partial class GameHost : IDisposable
 
     public IReadOnlyList<string> LogLines => _log;
 
+    /// <summary>How many of the latest errors <see cref="Errors"/> keeps.</summary>
+    public const int MaxKeptErrors = 1000;
+
+    /// <summary>The latest errors reported by hooks, routines and tweens (at most <see cref="MaxKeptErrors"/>).</summary>
     public IReadOnlyList<Exception> Errors => _errors;
 
     /// <summary>Storage for the game's static fields, one per host.</summary>
@@ -238,6 +242,9 @@ public sealed partial class GameHost : IDisposable
 
     internal void ReportError(Exception e, string where)
     {
+        // A hook that throws every frame must not grow memory for as long as the game runs.
+        if (_errors.Count >= MaxKeptErrors)
+            _errors.RemoveRange(0, MaxKeptErrors / 2);
         _errors.Add(e);
         Log($"error in {where}: {e.GetType().Name}: {e.Message}");
         if (RethrowErrors)

@@ -319,4 +319,23 @@ public class GameHostTests
         Assert.Equal(3, p1.Calls.Count(c => c.StartsWith("Update", StringComparison.Ordinal)));
         Assert.Single(p2.Calls, c => c.StartsWith("Update", StringComparison.Ordinal));
     }
+
+    private sealed class FailsEveryFrame : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException($"broken in frame {Host.Time.FrameCount}");
+    }
+
+    [Fact]
+    public void ThrowingUpdate_EveryFrame_ReportedEachTimeKeepingOnlyTheLatest()
+    {
+        var host = new GameHost();
+        new GameObject("broken", host).AddComponent<FailsEveryFrame>();
+        var other = new GameObject("fine", host).AddComponent<Probe>();
+        host.StepFrames(2500);
+        Assert.Equal(2500, other.Calls.Count(c => c.StartsWith("Update", StringComparison.Ordinal)));
+        Assert.InRange(host.Errors.Count, 1, GameHost.MaxKeptErrors);
+        Assert.Equal("broken in frame 2500", host.Errors[^1].Message);
+        Assert.InRange(host.LogLines.Count, 1, 2000);
+        Assert.Contains("broken in frame 2500", host.LogLines[^1]);
+    }
 }
