@@ -82,21 +82,33 @@ public class PlayBench
             }
 
             Console.WriteLine($"animations {(animaciones ? "on" : "off")}, {arrastres - 1} measured drags of 64 cells:");
-            Console.WriteLine($"  the engine's world hit test alone (once per frame while a finger is down): {BytesHitTest(t)} B");
+            var (bytesHit, usHit) = HitTest(t);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  the engine's world hit test alone (once per frame while a finger is down): median {usHit:F1} µs, {bytesHit} B"));
             Informe("finger enters a cell (trace grows)", cambia);
             Informe("finger holds still (trace unchanged)", quieto);
             Informe("no finger on the board", libre);
         }
     }
 
-    // What the pointer's per-frame hit test allocates by itself, apart from the game's handlers.
-    private static long BytesHitTest(TableroVivo t)
+    // What the pointer's per-frame hit test costs by itself, apart from the game's handlers.
+    private static (long Bytes, double Us) HitTest(TableroVivo t)
     {
         var punto = new System.Numerics.Vector2(t.Host.Screen.Width / 2f, t.Host.Screen.Height / 2f);
         t.Host.Input.HitWorld(punto);
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         t.Host.Input.HitWorld(punto);
-        return GC.GetAllocatedBytesForCurrentThread() - bytes;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        var veces = new double[2000];
+        for (var i = 0; i < veces.Length; i++)
+        {
+            var inicio = Stopwatch.GetTimestamp();
+            t.Host.Input.HitWorld(punto);
+            veces[i] = (Stopwatch.GetTimestamp() - inicio) * 1e6 / Stopwatch.Frequency;
+        }
+
+        Array.Sort(veces);
+        return (bytes, veces[veces.Length / 2]);
     }
 
     private static IEnumerable<(int X, int Y)> Serpiente()
