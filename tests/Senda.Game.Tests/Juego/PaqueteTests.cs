@@ -98,6 +98,21 @@ public class PaqueteTests
             Assert.True(hijo.pa is null or { Count: 0 }, $"{que}: a path was saved for a find on the word's own cells");
     }
 
+    private static IEnumerable<(int X, int Y)> Vecinos((int X, int Y) c) =>
+        [(c.X, c.Y + 1), (c.X, c.Y - 1), (c.X + 1, c.Y), (c.X - 1, c.Y)];
+
+    private static IEnumerable<(int X, int Y)> Libres(Tablero modelo)
+    {
+        for (var x = 0; x < modelo.Columnas; x++)
+        {
+            for (var y = 0; y < modelo.Filas; y++)
+            {
+                if (!modelo.Tomada(x, y))
+                    yield return (x, y);
+            }
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Casos))]
     public void PackLevel_PlayedThrough_EveryFindIsShownSavedAndPaid(int numero)
@@ -128,7 +143,33 @@ public class PaqueteTests
             var conMoneda = camino.Count(c => j.Celda(c.X, c.Y).monedita!.go!.ActiveSelf);
             var monedasAntes = j.Api.padre.monedas;
 
-            j.Trazar(camino);
+            // Now and then a stray tap first (a miss that keeps the run), or an overshoot backed up.
+            var libre = Libres(modelo).FirstOrDefault();
+            if (k % 3 == 2 && libre != default)
+            {
+                j.Trazar(libre);
+                Assert.False(j.Celda(libre.X, libre.Y).seleccionado, $"{que}: the tapped cell stayed taken");
+                Assert.Equal(k, combos.combos);
+            }
+
+            var pasado = Vecinos(camino[^1]).FirstOrDefault(v => v.X >= 0 && v.Y >= 0 && v.X < modelo.Columnas
+                && v.Y < modelo.Filas && !modelo.Tomada(v.X, v.Y) && !camino.Contains(v));
+            if (k % 2 == 1 && pasado != default)
+            {
+                j.Bajar(camino[0].X, camino[0].Y);
+                foreach (var (x, y) in camino.Skip(1))
+                    j.Mover(x, y);
+                j.Mover(pasado.X, pasado.Y);
+                Assert.Equal(camino.Append(pasado), j.Traza());
+                j.Mover(camino[^1].X, camino[^1].Y, frames: 3);
+                Assert.True(camino.SequenceEqual(j.Traza()), $"{que}: backing up from {pasado} left {string.Join(" ", j.Traza())}");
+                j.Subir();
+            }
+            else
+            {
+                j.Trazar(camino);
+            }
+
             modelo.Encontrar(w, camino);
             encontradas[w] = camino;
 
