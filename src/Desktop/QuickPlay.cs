@@ -30,7 +30,7 @@ public enum QuickPlayState
 /// STAND-IN FOR THE HOME SCREEN. While the game has no scene 1 the desktop installs this keep-alive
 /// component: once the start-up objects are ready it asks the level service client for a level the
 /// way the home screen's play button does, opens the board, and after each level end asks for the
-/// next one. A failed request shows a short message with a retry button instead of leaving the
+/// next one and rebuilds the board on it. A failed request shows a short message with a retry button instead of leaving the
 /// player in front of an empty screen. Remove it when the home screen lands.
 /// </summary>
 public sealed class QuickPlay : Component
@@ -148,15 +148,39 @@ public sealed class QuickPlay : Component
                 continue;
             }
 
-            State = QuickPlayState.Playing;
-            LevelsOpened++;
-            Host.Scenes.LoadScene(Escena2.Indice);
-            yield return null;
-            yield return null;
+            var tabla = boardInScene();
+            if (tabla is null)
+            {
+                State = QuickPlayState.Playing;
+                LevelsOpened++;
+                Host.Scenes.LoadScene(Escena2.Indice);
+                yield return null;
+                yield return null;
+            }
+            else
+            {
+                // Between levels the board is rebuilt in place, as the game screen does: the cells go
+                // back to their pool first (a reloaded scene would leave them behind, still drawn).
+                tabla.limpiar();
+                yield return new WaitWhile(() => tabla.Exists() && tabla.limpiando);
+                yield return null;
+                if (tabla.Exists())
+                    tabla.cargar();
+                State = QuickPlayState.Playing;
+                LevelsOpened++;
+                yield return null;
+            }
+
             yield return new WaitUntil(levelOver);
             State = QuickPlayState.LevelDone;
             yield return new WaitForSeconds(PauseBetweenLevels);
         }
+    }
+
+    private Tabla? boardInScene()
+    {
+        var tabla = controladorObjetos.instancia?.getTabla();
+        return Host.Scenes.ActiveScene.BuildIndex == Escena2.Indice && tabla.Exists() ? tabla : null;
     }
 
     // What went wrong with the request that just ended, or null when a level is ready to play.
