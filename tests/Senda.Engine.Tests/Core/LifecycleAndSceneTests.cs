@@ -120,7 +120,7 @@ public class LifecycleAndSceneTests
         Assert.Equal(new[] { "Awake@2", "OnEnable@2" }, scene2Probe!.Calls);
         host.Step(TestHost.Dt);
         Assert.Equal("Start@3", scene2Probe.Calls[2]);
-        Assert.Same(scene2Probe, host.FindObjectOfType<Probe>() == keptChild ? host.FindObjectsOfType<Probe>()[1] : host.FindObjectOfType<Probe>());
+        Assert.Equal(new[] { keptChild, scene2Probe }, host.FindObjectsOfType<Probe>(includeInactive: true));
     }
 
     [Fact]
