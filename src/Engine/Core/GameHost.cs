@@ -23,6 +23,7 @@ public sealed partial class GameHost : IDisposable
     private readonly List<Exception> _errors = new();
     private IKeyValueStore? _store;
     private bool _anyDestroyed;
+    private uint _autoSeeds;
     private Camera? _mainCamera;
 
     public GameHost()
@@ -274,6 +275,9 @@ public sealed partial class GameHost : IDisposable
             c.Host.ReportError(e, c.ToString());
         }
     }
+
+    // Per host, so that a run does not depend on what other hosts in the process did before it.
+    internal uint NextAutoSeed() => ++_autoSeeds;
 
     internal void RegisterObject(GameObject obj) => _objects.Add(obj);
 

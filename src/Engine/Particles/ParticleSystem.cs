@@ -15,8 +15,6 @@ namespace Senda.Engine;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    private static int _autoSeedCounter;
-
     private Particle[] _particles = [];
     private int _count;
     private int _maxParticles = 1000;
@@ -474,7 +472,7 @@ public sealed class ParticleSystem : Component
 
         if (_playing && _emitting)
             return;
-        var seed = UseAutoRandomSeed ? (uint)Interlocked.Increment(ref _autoSeedCounter) * 2654435761u : _randomSeed;
+        var seed = UseAutoRandomSeed ? Host.NextAutoSeed() * 2654435761u : _randomSeed;
         _random = new ParticleRandom(seed);
         _cycleTime = 0f;
         _emitAccumulator = 0f;

@@ -56,6 +56,47 @@ public class ParticleSystemTests
         Assert.NotEqual(a, c);
     }
 
+    [Fact]
+    public void AutoSeed_FreshHostsRepeat_TwoSystemsInOneHostDiffer()
+    {
+        // Auto seeds come from the host, so another host running first (or alongside) changes nothing.
+        (Particle[] First, Particle[] Second) Run(bool busyNeighbour)
+        {
+            if (busyNeighbour)
+            {
+                var (other, otherPs) = NewSystem();
+                otherPs.Play();
+                other.StepFrames(3, Dt);
+            }
+
+            var host = new GameHost { RethrowErrors = true };
+            ParticleSystem Make()
+            {
+                var ps = new GameObject("effect", host).AddComponent<ParticleSystem>();
+                ps.RateOverTime = 30;
+                ps.StartSpeed = new FloatRange(1, 3);
+                ps.Shape = ParticleShape.Circle;
+                ps.Radius = 0.5f;
+                return ps;
+            }
+
+            var a = Make();
+            var b = Make();
+            Assert.True(a.UseAutoRandomSeed);
+            a.Play();
+            b.Play();
+            host.StepFrames(30, Dt);
+            return (a.Particles.ToArray(), b.Particles.ToArray());
+        }
+
+        var alone = Run(busyNeighbour: false);
+        var again = Run(busyNeighbour: true);
+        Assert.NotEmpty(alone.First);
+        Assert.Equal(alone.First, again.First);
+        Assert.Equal(alone.Second, again.Second);
+        Assert.NotEqual(alone.First, alone.Second);
+    }
+
     [Theory]
     [InlineData(0f, 30, 1, 0.01f, 30)]
     [InlineData(0f, 10, 3, 0.1f, 30)]
