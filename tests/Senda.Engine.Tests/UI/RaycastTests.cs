@@ -45,6 +45,39 @@ public class RaycastTests
         Assert.True((interfaceTakes ? 0 : 1) == board.Downs - 1, $"{name}: board saw {board.Downs} presses");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PointerDrag_BetweenPanelAndBoard_TheSideThatTookThePressKeepsIt(bool startOnPanel)
+    {
+        var scene = new UiScene();
+        var board = scene.Board();
+        var panel = UiScene.Rect(scene.Canvas.Transform, "panel", new Vector2(400, 400)).GameObject.AddComponent<UiProbe>();
+        panel.GameObject.AddComponent<Image>();
+        var onPanel = Centre;
+        var onBoardOnly = Corner;
+
+        scene.Host.Pointer.Down(startOnPanel ? onPanel : onBoardOnly);
+        scene.Step();
+        scene.Host.Pointer.MoveTo(startOnPanel ? onBoardOnly : onPanel);
+        scene.Step(3);
+        scene.Host.Pointer.Up();
+        scene.Step();
+
+        if (startOnPanel)
+        {
+            // Taken by the interface: the board hears nothing, though the finger ends over it.
+            Assert.Equal((0, 0, 0), (board.Downs, board.Overs, board.Ups));
+            Assert.Equal(new[] { "down", "up" }, panel.Events);
+        }
+        else
+        {
+            // Taken by the board: it hears "over" in every held frame, under the panel too, and the up.
+            Assert.Equal((1, 4, 1), (board.Downs, board.Overs, board.Ups));
+            Assert.Empty(panel.Events);
+        }
+    }
+
     [Fact]
     public void PointerDown_LabelOnly_PassesToTheBoard()
     {

@@ -93,7 +93,11 @@ internal sealed class WorldPressCounter : Component
 
     public int Ups { get; private set; }
 
+    public int Overs { get; private set; }
+
     protected internal override void OnPointerDown() => Downs++;
+
+    protected internal override void OnPointerOver() => Overs++;
 
     protected internal override void OnPointerUp() => Ups++;
 }
