@@ -113,25 +113,69 @@ public class PaqueteTests
         }
     }
 
+    // The corners of a path: a fast finger jumps from one to the next along each straight run.
+    private static IEnumerable<(int X, int Y)> Esquinas((int X, int Y)[] camino)
+    {
+        for (var i = 1; i < camino.Length; i++)
+        {
+            var ultimo = i == camino.Length - 1;
+            if (ultimo || (camino[i + 1].X - camino[i].X, camino[i + 1].Y - camino[i].Y) != (camino[i].X - camino[i - 1].X, camino[i].Y - camino[i - 1].Y))
+                yield return camino[i];
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Casos))]
-    public void PackLevel_PlayedThrough_EveryFindIsShownSavedAndPaid(int numero)
+    public void PackLevel_PlayedThroughThenTheNextOnTheSameBoard_EveryFindIsShownSavedAndPaid(int numero)
     {
         using var j = new JuegoHeadless(animaciones: true, pools: Pools);
         var padre = Paquete.Nivel(numero);
-        var modelo = new Tablero(padre);
-        var palabras = padre.p!.Count;
         j.AbrirTablero(padre);
         var bomba = BombaEspia.Poner(j);
         j.HastaTerminado();
+        JugarNivel(j, bomba, numero, padre);
 
-        var marcadores = j.Tabla!.listaPalabras.SelectMany(p => p.letras).Count(c => c.monedita!.go!.ActiveSelf);
+        // The next level is built in place on the same board, from the cells just returned to their pool.
+        var siguiente = Paquete.Nivel(numero + 1);
+        j.Hacer(() =>
+        {
+            j.Api.padre = siguiente;
+            j.Api.padreTiempo = Niveles.TiempoPara(siguiente);
+        });
+        j.Pasos(30);
+        j.Hacer(j.Tabla!.cargar);
+        j.HastaTerminado();
+        Assert.False(j.Control().fin);
+        Assert.False(j.Control().pausa);
+        Assert.Equal(controladorCeldas1.Paleta, j.Control().colores);
+        JugarNivel(j, bomba, numero + 1, siguiente);
+    }
+
+    private void JugarNivel(JuegoHeadless j, BombaEspia bomba, int numero, Padre padre)
+    {
+        var modelo = new Tablero(padre);
+        var palabras = padre.p!.Count;
+        var tabla = j.Tabla!;
+        Assert.Equal((modelo.Columnas, modelo.Filas), (tabla.n, tabla.m));
+        VerTablero(j, modelo, new Dictionary<int, (int X, int Y)[]>(), $"level {numero} as built");
+        for (var x = 0; x < tabla.n; x++)
+        {
+            for (var y = 0; y < tabla.m; y++)
+            {
+                var c = j.Celda(x, y);
+                Assert.Equal(c.localPositionNodo, c.Transform.LocalPosition);
+                Assert.Equal(tabla.escalaCelda, c.Transform.LocalScale);
+            }
+        }
+
+        var marcadores = tabla.listaPalabras.SelectMany(p => p.letras).Count(c => c.monedita!.go!.ActiveSelf);
         Assert.Equal(Math.Min(padre.monedas, modelo.Filas * modelo.Columnas), marcadores);
         var saldo = j.Store.GetInt(Claves.monedas);
         var nivelReal = j.Store.GetInt(Claves.nivelReal);
+        var finesAntes = j.Veces("fin");
         var combos = j.Leer(() => j.Registro.getControladorCombos()!);
         var cobradas = 0;
-        var relayouts = 0;
+        var relayouts = bomba.pedidos.Count;
         var cruzadas = 0;
         var encontradas = new Dictionary<int, (int X, int Y)[]>();
 
@@ -143,7 +187,8 @@ public class PaqueteTests
             var conMoneda = camino.Count(c => j.Celda(c.X, c.Y).monedita!.go!.ActiveSelf);
             var monedasAntes = j.Api.padre.monedas;
 
-            // Now and then a stray tap first (a miss that keeps the run), or an overshoot backed up.
+            // Now and then a stray tap first (a miss that keeps the run), an overshoot backed up, or a
+            // fast finger that jumps along the straight runs of the path.
             var libre = Libres(modelo).FirstOrDefault();
             if (k % 3 == 2 && libre != default)
             {
@@ -165,6 +210,14 @@ public class PaqueteTests
                 Assert.True(camino.SequenceEqual(j.Traza()), $"{que}: backing up from {pasado} left {string.Join(" ", j.Traza())}");
                 j.Subir();
             }
+            else if (k % 4 == 0)
+            {
+                j.Bajar(camino[0].X, camino[0].Y);
+                foreach (var (x, y) in Esquinas(camino))
+                    j.Mover(x, y);
+                Assert.True(camino.SequenceEqual(j.Traza()), $"{que}: a fast drag traced {string.Join(" ", j.Traza())}");
+                j.Subir();
+            }
             else
             {
                 j.Trazar(camino);
@@ -173,7 +226,7 @@ public class PaqueteTests
             modelo.Encontrar(w, camino);
             encontradas[w] = camino;
 
-            Assert.True(j.Tabla.listaPalabras[w].seleccionado, $"{que}: not found");
+            Assert.True(tabla.listaPalabras[w].seleccionado, $"{que}: not found");
             Assert.Empty(j.Control().selecciones);
             Assert.Equal(k + 1, combos.combos);
             Assert.Equal(monedasAntes - conMoneda, j.Api.padre.monedas);
@@ -204,8 +257,8 @@ public class PaqueteTests
         Assert.Equal("", j.Store.GetString(Claves.guardar));
         Assert.Equal(0f, j.Store.GetFloat(Claves.tiempo));
         j.Hasta(() => j.Store.GetInt(Claves.monedas) == saldo + 10 * cobradas, $"level {numero}: coins landed");
-        Assert.Equal(saldo + 10 * cobradas, j.Leer(() => j.Registro.getMonedas1()!.moneda));
-        j.Hasta(() => j.Veces("fin") == 1, $"level {numero}: level-end sound");
+        Assert.Equal(j.Store.GetInt(Claves.monedas), j.Leer(() => j.Registro.getMonedas1()!.moneda));
+        j.Hasta(() => j.Veces("fin") == finesAntes + 1, $"level {numero}: level-end sound");
         var tiempos = GameJson.Deserialize<PadreTiempo>(j.Store.GetString(Claves.guardarTiempo));
         Assert.Equal(Enumerable.Range(1, palabras).ToHashSet(), tiempos.p!.Select(t => t.i).ToHashSet());
         Assert.Equal(relayouts, bomba.pedidos.Count);
