@@ -5,6 +5,74 @@ namespace Senda.Engine.Tests.Tweens;
 
 public class TransformTweenTests
 {
+    // Each kind, on an object under a moved, scaled parent: the value it drives and its end.
+    public static TheoryData<string> Kinds => new()
+    {
+        "Move", "MoveX", "MoveY", "MoveZ", "LocalMove", "LocalMoveX", "LocalMoveY", "LocalMoveZ",
+        "Scale", "ScaleX", "ScaleY", "ScaleZ", "LocalRotate", "Rotate", "AnchoredMove", "AnchoredMoveX", "AnchoredMoveY", "SizeDelta",
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void EveryKind_DefaultEase_DrivesOnlyItsOwnValueToItsEnd(string kind)
+    {
+        var kit = new TweenTestKit();
+        var parent = new GameObject("p", kit.Host, rect: true).Transform;
+        parent.LocalPosition = new Vector3(2f, 3f, 1f);
+        var t = new GameObject("c", parent, rect: true).Transform;
+        var rt = (RectTransform)t;
+        t.LocalPosition = new Vector3(1f, 1f, 1f);
+        rt.SizeDelta = new Vector2(10f, 10f);
+        float[] Snapshot() =>
+        [
+            t.Position.X, t.Position.Y, t.Position.Z, t.LocalScale.X, t.LocalScale.Y, t.LocalScale.Z,
+            t.LocalEulerAngles.Z, rt.SizeDelta.X, rt.SizeDelta.Y,
+        ];
+        var before = Snapshot();
+        // Index into the snapshot of each value the tween drives, and that value's end.
+        var (tween, driven) = kind switch
+        {
+            "Move" => ((Tween)t.Move(new Vector3(5f, 7f, 9f), 0.25f), new[] { (0, 5f), (1, 7f), (2, 9f) }),
+            "MoveX" => (t.MoveX(5f, 0.25f), new[] { (0, 5f) }),
+            "MoveY" => (t.MoveY(7f, 0.25f), new[] { (1, 7f) }),
+            "MoveZ" => (t.MoveZ(9f, 0.25f), new[] { (2, 9f) }),
+            "LocalMove" => (t.LocalMove(new Vector3(4f, 5f, 6f), 0.25f), new[] { (0, 6f), (1, 8f), (2, 7f) }),
+            "LocalMoveX" => (t.LocalMoveX(4f, 0.25f), new[] { (0, 6f) }),
+            "LocalMoveY" => (t.LocalMoveY(5f, 0.25f), new[] { (1, 8f) }),
+            "LocalMoveZ" => (t.LocalMoveZ(6f, 0.25f), new[] { (2, 7f) }),
+            "Scale" => (t.Scale(3f, 0.25f), new[] { (3, 3f), (4, 3f), (5, 3f) }),
+            "ScaleX" => (t.ScaleX(3f, 0.25f), new[] { (3, 3f) }),
+            "ScaleY" => (t.ScaleY(3f, 0.25f), new[] { (4, 3f) }),
+            "ScaleZ" => (t.ScaleZ(3f, 0.25f), new[] { (5, 3f) }),
+            "LocalRotate" => (t.LocalRotate(new Vector3(0f, 0f, 400f), 0.25f, RotateMode.FastBeyond360), new[] { (6, 400f) }),
+            "Rotate" => (t.Rotate(new Vector3(0f, 0f, 400f), 0.25f, RotateMode.FastBeyond360), new[] { (6, 400f) }),
+            "AnchoredMove" => (rt.AnchoredMove(new Vector2(4f, 5f), 0.25f), new[] { (0, 6f), (1, 8f) }),
+            "AnchoredMoveX" => (rt.AnchoredMoveX(4f, 0.25f), new[] { (0, 6f) }),
+            "AnchoredMoveY" => (rt.AnchoredMoveY(5f, 0.25f), new[] { (1, 8f) }),
+            _ => (rt.SizeDelta(new Vector2(30f, 50f), 0.25f), new[] { (7, 30f), (8, 50f) }),
+        };
+
+        Assert.Same(t, tween.Target);
+        kit.Step();
+        var half = Snapshot();
+        kit.Step();
+        var end = Snapshot();
+        Assert.False(tween.IsActive);
+        for (var i = 0; i < before.Length; i++)
+        {
+            var target = driven.Where(d => d.Item1 == i).Select(d => (float?)d.Item2).FirstOrDefault();
+            if (target is not float e)
+            {
+                Assert.Equal(before[i], end[i], 4);
+                continue;
+            }
+
+            // Out-quad at half time is three quarters of the way.
+            Assert.Equal(before[i] + 0.75f * (e - before[i]), half[i], 3);
+            Assert.Equal(e, end[i], 4);
+        }
+    }
+
     [Fact]
     public void WorldMoves_UnderAMovedParent_ReachTheWorldTarget()
     {
