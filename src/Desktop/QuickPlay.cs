@@ -171,6 +171,9 @@ public sealed class QuickPlay : Component
                 yield return null;
             }
 
+            yield return new WaitUntil(() => boardInScene() is { terminado: true });
+            Host.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"quick play: level {Host.Store.GetInt(Claves.nivel)} playable at frame {Host.Time.FrameCount} ({Host.Time.Time:0.00} s of game time)"));
             yield return new WaitUntil(levelOver);
             State = QuickPlayState.LevelDone;
             yield return new WaitForSeconds(PauseBetweenLevels);
