@@ -96,7 +96,7 @@ public sealed class InputState
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _downThisFrame = new();
     private readonly HashSet<Key> _upThisFrame = new();
-    private readonly Queue<(Key Key, bool Down)> _keyEvents = new();
+    private readonly Queue<(Key Key, bool Down, bool Tap)> _keyEvents = new();
     private readonly List<Key> _autoRelease = new();
     private readonly List<Component> _scratch = new();
     private PointerCapture _capture;
@@ -123,39 +123,36 @@ public sealed class InputState
     /// <summary>The device's back key went down this frame (Escape or Backspace).</summary>
     public bool BackPressed => GetKeyDown(Key.Escape) || GetKeyDown(Key.Backspace);
 
-    /// <summary>Presses and releases a key: down in the next frame, up in the one after.</summary>
-    public void PressKey(Key key)
-    {
-        _keyEvents.Enqueue((key, true));
-        _autoRelease.Add(key);
-    }
+    /// <summary>
+    /// Presses and releases a key: down in the next frame, up in the one after. A key pressed again
+    /// before it went up goes up and down again in the same frame, so every press is seen.
+    /// </summary>
+    public void PressKey(Key key) => _keyEvents.Enqueue((key, true, true));
 
     /// <summary>Sets a key's real state (the desktop calls this before each frame).</summary>
-    public void SetKey(Key key, bool down) => _keyEvents.Enqueue((key, down));
+    public void SetKey(Key key, bool down) => _keyEvents.Enqueue((key, down, false));
 
     internal void ProcessFrame()
     {
         _downThisFrame.Clear();
         _upThisFrame.Clear();
-        var releaseNow = _autoRelease.Count > 0 && _keyEvents.Count == 0;
-        if (releaseNow)
+        // Taps of the last frame end now.
+        foreach (var k in _autoRelease)
         {
-            foreach (var k in _autoRelease)
-            {
-                if (_held.Remove(k))
-                    _upThisFrame.Add(k);
-            }
-
-            _autoRelease.Clear();
+            if (_held.Remove(k))
+                _upThisFrame.Add(k);
         }
 
+        _autoRelease.Clear();
         while (_keyEvents.Count > 0)
         {
-            var (key, down) = _keyEvents.Dequeue();
+            var (key, down, tap) = _keyEvents.Dequeue();
             if (down)
             {
                 if (_held.Add(key))
                     _downThisFrame.Add(key);
+                if (tap && !_autoRelease.Contains(key))
+                    _autoRelease.Add(key);
             }
             else if (_held.Remove(key))
             {

@@ -246,6 +246,39 @@ public class GameHostTests
     }
 
     [Fact]
+    public void PressKey_AgainInTheNextFrame_BothPressesSeen()
+    {
+        // The back key pressed twice in a row (the quit gesture) must give two downs.
+        var host = TestHost.Create();
+        var downs = new List<long>();
+        host.FrameEnded += () =>
+        {
+            if (host.Input.BackPressed)
+                downs.Add(host.Time.FrameCount);
+        };
+        host.Input.PressKey(Key.Escape);
+        host.Step(TestHost.Dt);
+        host.Input.PressKey(Key.Escape);
+        host.Step(TestHost.Dt);
+        host.StepFrames(2);
+        Assert.Equal(new long[] { 1, 2 }, downs);
+        Assert.False(host.Input.GetKey(Key.Escape));
+    }
+
+    [Fact]
+    public void PressKey_TwoKeysBeforeAFrame_DownTogetherUpTogether()
+    {
+        var host = TestHost.Create();
+        host.Input.PressKey(Key.Left);
+        host.Input.PressKey(Key.Enter);
+        host.Step(TestHost.Dt);
+        Assert.True(host.Input.GetKeyDown(Key.Left) && host.Input.GetKeyDown(Key.Enter));
+        host.Step(TestHost.Dt);
+        Assert.True(host.Input.GetKeyUp(Key.Left) && host.Input.GetKeyUp(Key.Enter));
+        Assert.False(host.Input.GetKey(Key.Left) || host.Input.GetKey(Key.Enter));
+    }
+
+    [Fact]
     public void SetKey_HeldOverFrames_DownOnlyInTheFirst()
     {
         var host = TestHost.Create();
