@@ -178,6 +178,48 @@ public class SeleccionTests
     }
 
     [Fact]
+    public void AgregarImagen_LongTrace_PreviewGrowsPerLetterUntilTheStripIsFullAndShrinksOnBackUp()
+    {
+        using var j = new JuegoHeadless();
+        var fila = new string(Enumerable.Range(0, 34).Select(i => (char)('A' + i % 26)).ToArray());
+        j.Jugar(Niveles.Filas("LARGA", fila));
+        var cm = j.Leer(() => j.Registro.getControladorMiniaturas(false)!);
+        var hijo = cm.hijo!;
+        var w = cm.anchoFranja * 0.95;
+        var crece = (int L) => w > L * 30d + 60d;
+
+        var ancho = cm.spriteSize.X;
+        j.Bajar(0, 0);
+        for (var x = 0; x < 34; x++)
+        {
+            if (x > 0)
+                j.Mover(x, 0);
+            if (crece(x))
+                ancho += 0.6f;
+            Assert.Equal(fila[..(x + 1)], hijo.textMesh!.Text);
+            Assert.Equal(ancho, hijo.spriteRenderer!.SlicedSize!.Value.X, 3);
+            Assert.Equal(controladorMiniaturas.TamanoTexto - 0.0005f * (x + 1), hijo.textMesh.FontSize, 5);
+        }
+
+        // The strip stopped the growth before the trace ended.
+        Assert.False(crece(33));
+        Assert.True(crece(0));
+
+        // Back up over the last six: the background shrinks only for lengths that still fit.
+        j.Mover(27, 0, frames: 20);
+        Assert.Equal(28, j.Traza().Length);
+        for (var largo = 33; largo >= 28; largo--)
+        {
+            if (crece(largo))
+                ancho -= 0.6f;
+        }
+
+        Assert.Equal(fila[..28], hijo.textMesh!.Text);
+        Assert.Equal(ancho, hijo.spriteRenderer!.SlicedSize!.Value.X, 3);
+        Assert.Equal(controladorMiniaturas.TamanoTexto - 0.0005f * 28, hijo.textMesh.FontSize, 5);
+    }
+
+    [Fact]
     public void BorrarSecuencia_BackOntoSecondLast_RemovesOnlyTheLast()
     {
         using var j = tablero();
