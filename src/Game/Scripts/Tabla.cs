@@ -47,6 +47,10 @@ public class Tabla : Component
         cargar();
     }
 
+    // The cells and word objects belong to pools that outlive the scene: leaving the board scene
+    // hands them back, or they would stay drawn and lent for the rest of the run.
+    protected override void OnDestroy() => limpiar();
+
     /// <summary>Builds the board from the current level record (first run, a new level, the bomb).</summary>
     public void cargar()
     {

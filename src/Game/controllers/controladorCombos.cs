@@ -22,7 +22,18 @@ public class controladorCombos : Component
     public Transform? centro;
     public bool animando;
 
+    // Banners on show: they belong to a pool that outlives the scene.
+    private readonly List<combo> _enJuego = new();
+
     protected override void Start() => controladorObjetos.instancia?.getControladorCombos(this);
+
+    // Leaving the scene ends the banners' routines; their banners go back to the pool.
+    protected override void OnDestroy()
+    {
+        foreach (var banner in _enJuego)
+            devolver(banner);
+        _enJuego.Clear();
+    }
 
     /// <summary>Moves the run by <paramref name="c"/>: 1 for a find, 0 for a tap, −1000 to end the run.</summary>
     public void actualizar(int c) => StartCoroutine(actualizacion(c));
@@ -88,6 +99,14 @@ public class controladorCombos : Component
             banner._fadeText.activar = true;
         yield return new WaitForSeconds(duracion);
 
+        devolver(banner);
+        _enJuego.Remove(banner);
+    }
+
+    private static void devolver(combo banner)
+    {
+        if (!banner.Exists())
+            return;
         if (banner._fadeText is not null)
             banner._fadeText.reiniciar();
         var pool = comboPool.instance;
@@ -127,6 +146,7 @@ public class controladorCombos : Component
                 banner.sp.Color = celdas!.color.WithAlpha(0.5f);
             parar(banner.hijo1);
             parar(banner.hijo2);
+            _enJuego.Add(banner);
             return banner;
         }
         catch (Exception)

@@ -405,6 +405,40 @@ public class BoardLifecycleTests
     }
 
     [Fact]
+    public void BoardScene_LeftAndOpenedAgain_ReturnsItsCellsWordsAndBannersToTheirPools()
+    {
+        using var juego = new JuegoHeadless(pools: new Escena0.TamanosPools(Celdas: 12, Palabras: 4, Monedas: 2, Combos: 2));
+        var padre = Niveles.Filas("VUELTA", "SOL", "MAR", "PAN");
+        juego.Jugar(padre);
+        Juego.Dedo.Trazar(juego, (0, 2), (1, 2), (2, 2));
+        Juego.Dedo.Trazar(juego, (0, 1), (1, 1), (2, 1));
+        var banners = juego.Leer(() => comboPool.instance!.lista.Count(b => b.ActiveSelf));
+        Assert.Equal(1, banners);
+
+        // The player leaves the board (the restart button reloads the scene) while a banner is on show.
+        juego.Hacer(() => juego.Leer(() => juego.Registro.getControladorCelda()!).RestartGame());
+        juego.Pasos(1);
+        Assert.All(juego.Celdas.lista, c => Assert.False(c.ActiveSelf));
+        Assert.All(juego.Palabras.lista, p => Assert.False(p.ActiveSelf));
+        Assert.All(juego.Leer(() => comboPool.instance!.lista), b => Assert.False(b.ActiveSelf));
+
+        // The new board takes the same copies again instead of growing the pools.
+        juego.Hacer(() => juego.Api.padre = Niveles.Filas("VUELTA", "SOL", "MAR", "PAN"));
+        juego.HastaTerminado();
+        Assert.Equal(12, juego.Celdas.lista.Count);
+        Assert.Equal(9, juego.Celdas.lista.Count(c => c.ActiveSelf));
+        Assert.Equal(3, juego.Palabras.lista.Count(p => p.ActiveSelf));
+        Assert.All(todas(juego.Tabla!), c =>
+        {
+            Assert.False(c.seleccionado);
+            Assert.Equal(Color.White, c._spriteRenderer!.Color);
+            Assert.Same(Sprites.Plain, c._spriteRenderer.Sprite);
+            Assert.Equal(c.localPositionNodo, c.Transform.LocalPosition);
+            Assert.Equal(juego.Tabla!.escalaCelda, c.Transform.LocalScale);
+        });
+    }
+
+    [Fact]
     public void Recargar_NewPaths_MoveTheCellsOnTheGrid()
     {
         using var juego = new JuegoHeadless();
