@@ -42,7 +42,9 @@ public sealed class FrameStats
         return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
     }
 
-    /// <summary>One log line: frames, median and p99 of frame and work time in milliseconds.</summary>
+    private static double Max(List<double> samples) => samples.Count == 0 ? 0 : samples.Max();
+
+    /// <summary>One log line: frames, median and p99 of frame and work time (and the worst frame and step) in milliseconds.</summary>
     public string Report(double seconds) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"fps-log: {Count} frames in {seconds:0.0} s ({Count / Math.Max(seconds, 1e-9):0.0} fps); frame median {Percentile(_frames, 0.5) * 1000:0.00} ms, p99 {Percentile(_frames, 0.99) * 1000:0.00} ms; work median {Percentile(_work, 0.5) * 1000:0.00} ms, p99 {Percentile(_work, 0.99) * 1000:0.00} ms; engine step median {Percentile(_step, 0.5) * 1000:0.00} ms, p99 {Percentile(_step, 0.99) * 1000:0.00} ms; draw median {Percentile(_draw, 0.5) * 1000:0.00} ms, p99 {Percentile(_draw, 0.99) * 1000:0.00} ms");
+        $"fps-log: {Count} frames in {seconds:0.0} s ({Count / Math.Max(seconds, 1e-9):0.0} fps); frame median {Percentile(_frames, 0.5) * 1000:0.00} ms, p99 {Percentile(_frames, 0.99) * 1000:0.00} ms, max {Max(_frames) * 1000:0.00} ms; work median {Percentile(_work, 0.5) * 1000:0.00} ms, p99 {Percentile(_work, 0.99) * 1000:0.00} ms; engine step median {Percentile(_step, 0.5) * 1000:0.00} ms, p99 {Percentile(_step, 0.99) * 1000:0.00} ms, max {Max(_step) * 1000:0.00} ms; draw median {Percentile(_draw, 0.5) * 1000:0.00} ms, p99 {Percentile(_draw, 0.99) * 1000:0.00} ms");
 }

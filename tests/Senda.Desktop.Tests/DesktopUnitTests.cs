@@ -125,6 +125,13 @@ public class FrameStatsTests
         Assert.Contains("p99 16.67 ms", line);
         stats.Add(0.1, 0.09);
         Assert.Contains("frame median 16.67 ms, p99 100.00 ms", stats.Report(1.0));
+        // The one worst frame shows even when it is rarer than one in a hundred.
+        for (var i = 0; i < 300; i++)
+            stats.Add(1 / 60.0, 0.004);
+        stats.Add(0.75, 0.7, 0.65);
+        var worst = stats.Report(1.0);
+        Assert.Contains("p99 16.67 ms, max 750.00 ms", worst);
+        Assert.Contains("max 650.00 ms; draw", worst);
     }
 }
 
