@@ -57,6 +57,20 @@ public class celdaManager : Component
         if (c!.pausa || nodo.seleccionado || !tabla!.terminado)
             return;
 
+        // A trace whose lift never came (the app went to the background mid-trace) is dropped, so the
+        // new trace starts on its own instead of being appended to cells far away.
+        if (c.selecciones.Count > 0)
+        {
+            foreach (var vieja in c.selecciones)
+            {
+                if (vieja.Exists())
+                    liberar(vieja);
+            }
+
+            c.selecciones.Clear();
+            c.noMultiple();
+        }
+
         var miniaturas = r!.getControladorMiniaturas(false);
         if (miniaturas.Exists())
             miniaturas!.ocultarTodo();

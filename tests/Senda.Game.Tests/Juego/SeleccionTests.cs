@@ -220,6 +220,32 @@ public class SeleccionTests
     }
 
     [Fact]
+    public void Bajar_AfterALiftLostToAnApplicationPause_StartsAFreshTrace()
+    {
+        using var j = tablero();
+        j.Bajar(0, 0);
+        j.Mover(1, 0);
+        j.Mover(2, 0);
+
+        // The app goes to the background with the finger down; the lift comes while it is paused.
+        j.Host.SetPaused(true);
+        j.Subir();
+        j.Host.SetPaused(false);
+        j.Pasos(2);
+
+        j.Bajar(4, 4);
+        Assert.Equal([(4, 4)], j.Traza());
+        foreach (var x in new[] { 0, 1, 2 })
+        {
+            Assert.False(j.Celda(x, 0).seleccionado);
+            Assert.Equal(Color.White, j.Celda(x, 0)._spriteRenderer!.Color);
+        }
+
+        j.Mover(3, 4);
+        Assert.Equal([(4, 4), (3, 4)], j.Traza());
+    }
+
+    [Fact]
     public void BorrarSecuencia_BackOntoSecondLast_RemovesOnlyTheLast()
     {
         using var j = tablero();
