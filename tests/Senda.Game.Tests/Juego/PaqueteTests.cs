@@ -23,6 +23,14 @@ public class PaqueteTests
 
     public static TheoryData<int> Casos => new() { 1, 4, 52, 77, 128, 203, 252, 300, 352 };
 
+    public static TheoryData<int> Todos()
+    {
+        var todos = new TheoryData<int>();
+        foreach (var nivel in Senda.LevelService.Pack.LevelPack.LoadEmbedded().Levels)
+            todos.Add(nivel.Number);
+        return todos;
+    }
+
     private static string Que(int numero, int k, Tablero modelo, int w, (int X, int Y)[] camino) =>
         $"level {numero}, find {k + 1}: {modelo.Palabras[w]} along {string.Join(" ", camino.Select(c => $"({c.X},{c.Y})"))}";
 
@@ -263,6 +271,34 @@ public class PaqueteTests
         Assert.Equal(Enumerable.Range(1, palabras).ToHashSet(), tiempos.p!.Select(t => t.i).ToHashSet());
         Assert.Equal(relayouts, bomba.pedidos.Count);
         _salida.WriteLine($"level {numero}: {palabras} words, {cruzadas} along other words' cells, {cobradas} coins, {relayouts} re-layouts");
+    }
+
+    [Theory]
+    [MemberData(nameof(Todos))]
+    public void PackLevel_AnyLevelOfThePack_PlaysToItsEnd(int numero)
+    {
+        using var j = new JuegoHeadless(animaciones: false, pools: Pools);
+        var padre = Paquete.Nivel(numero);
+        var modelo = new Tablero(padre);
+        j.AbrirTablero(padre);
+        BombaEspia.Poner(j);
+        j.HastaTerminado();
+        var encontradas = new Dictionary<int, (int X, int Y)[]>();
+        for (var k = 0; k < padre.p!.Count; k++)
+        {
+            var (w, camino) = modelo.Siguiente();
+            var que = Que(numero, k, modelo, w, camino);
+            j.Trazar(camino);
+            modelo.Encontrar(w, camino);
+            encontradas[w] = camino;
+            Assert.True(j.Tabla!.listaPalabras[w].seleccionado, $"{que}: not found");
+            VerTablero(j, modelo, encontradas, que);
+            if (modelo.Revuelve(w, camino))
+                j.Hacer(() => j.Preferencias.Explotar = 0);
+        }
+
+        Assert.True(j.Control().fin);
+        Assert.Equal("", j.Store.GetString(Claves.guardar));
     }
 
     [Theory]
