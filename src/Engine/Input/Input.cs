@@ -255,8 +255,11 @@ public sealed class InputState
         var world = cam.ScreenToWorldPoint(new Vector3(screen, 0f));
         BoxCollider? best = null;
         var bestZ = float.MaxValue;
-        foreach (var col in _host.Colliders)
+        // By index: enumerating through the read-only interface would box an enumerator every frame.
+        var colliders = _host.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
         {
+            var col = colliders[i];
             if (!col.IsActiveAndEnabled || !col.Contains(world.X, world.Y))
                 continue;
             var z = col.Transform.Position.Z;
