@@ -135,7 +135,8 @@ public sealed class QuickPlay : Component
             }
             else if (!takeFixedLevel())
             {
-                problem = ServiceMessage;
+                // Every pack level is sound: no record means the pack has no more levels.
+                problem = EndMessage;
             }
 
             if (problem is not null)

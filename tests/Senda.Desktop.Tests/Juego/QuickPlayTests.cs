@@ -206,6 +206,15 @@ public class QuickPlayTests
         Assert.True(game.Read(() => board.listaPalabras[0].seleccionado && board.listaPalabras[1].seleccionado));
     }
 
+    [Fact]
+    public void DeveloperBoard_PastThePacksLastLevel_ShowsTheEndMessage()
+    {
+        using var game = new QuickPlayGame(TempFolder(), "http://127.0.0.1:1/", fixedLevel: PackLevels.Count + 1);
+        game.Until(() => game.Quick.State == QuickPlayState.Message, "end message");
+        Assert.Equal(QuickPlay.EndMessage, game.Quick.Message);
+        Assert.Equal(0, game.Quick.LevelsOpened);
+    }
+
     private static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
