@@ -32,7 +32,9 @@ public sealed class DesktopApp
         var clock = Stopwatch.StartNew();
         // Pictures and sounds are made on other cores while the window and the audio device open.
         var art = Task.Run(Sprites.Preload);
-        var sound = _options.Mute ? Task.CompletedTask : Task.Run(Sounds.Preload);
+        // Made even when muted: the game's components still hold the clips, and making them on first
+        // use would stall the frame that builds the board. Muted, the first frame does not wait for them.
+        var sound = Task.Run(Sounds.Preload);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Senda");
@@ -51,9 +53,9 @@ public sealed class DesktopApp
         AudioSetup.Configure(host, _options.Mute, _log);
         var audioMs = clock.ElapsedMilliseconds;
         var renderer = new Renderer(host, fonts);
-        Task.WaitAll(art, sound);
+        Task.WaitAll(art, _options.Mute ? Task.CompletedTask : sound);
         renderer.Textures.Pack(Sprites.All);
-        _log($"start-up: window at {windowMs} ms, fonts at {fontsMs} ms, audio at {audioMs} ms, art and sounds ready at {clock.ElapsedMilliseconds} ms");
+        _log($"start-up: window at {windowMs} ms, fonts at {fontsMs} ms, audio at {audioMs} ms, {(_options.Mute ? "art" : "art and sounds")} ready at {clock.ElapsedMilliseconds} ms");
         var services = new DesktopServices(_options, renderer);
         int exitCode;
         try
