@@ -46,7 +46,7 @@ public class QuickPlayTests
         Assert.Equal(1, game.Store.GetInt(Claves.nivel));
         Assert.Equal(PackLevels.Get(1)!.f, game.Read(() => board.texto!.Text));
         Assert.Equal(ExpectedRows(1), Rows(game, board));
-        Assert.Equal(9, game.Read(() => game.Host.Objects.Count(o => o.ActiveInHierarchy && o.GetComponent<Nodo>() is not null)));
+        Assert.Equal(9, game.Read(() => game.Host.FindObjectsOfType<Nodo>().Count));
         Assert.False(game.Quick.Loading);
         Assert.NotEqual("", game.Store.GetString(Claves.guardar));
 
@@ -63,7 +63,7 @@ public class QuickPlayTests
         var next = game.WaitForBoard("board of level 2");
         Assert.Equal(2, game.Quick.LevelsOpened);
         // Rebuilt in place: exactly the new level's nine cells are out of the pool.
-        Assert.Equal(9, game.Read(() => game.Host.Objects.Count(o => o.ActiveInHierarchy && o.GetComponent<Nodo>() is not null)));
+        Assert.Equal(9, game.Read(() => game.Host.FindObjectsOfType<Nodo>().Count));
         Assert.Equal(2, game.Store.GetInt(Claves.nivel));
         Assert.Equal(ExpectedRows(2), Rows(game, next));
         Assert.All(game.Read(() => next.listaPalabras.ToList()), w => Assert.False(w.seleccionado));
