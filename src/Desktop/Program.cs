@@ -120,7 +120,8 @@ public static class Program
                 if (link is not null)
                     ConnectService(host, link);
                 GameBootstrap.TryRegister(host, options, register);
-                QuickPlay.Install(host, developerBoard ? PackLevels.Get : null, options.BoardLevel);
+                if (QuickPlay.Install(host, developerBoard ? PackLevels.Get : null, options.BoardLevel) is null && developerBoard)
+                    host.Log("--board-level: the game has its home screen, so the quick-play stand-in that opens the level is not used");
                 if (options.Demo)
                     DemoFinger.Install(host);
             });
