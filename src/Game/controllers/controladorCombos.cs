@@ -146,6 +146,9 @@ public class controladorCombos : Component
                 banner.sp.Color = celdas!.color.WithAlpha(0.5f);
             parar(banner.hijo1);
             parar(banner.hijo2);
+            // Two praises drawn over each other cannot be read: a banner still on show gives way.
+            foreach (var anterior in _enJuego)
+                retirar(anterior);
             _enJuego.Add(banner);
             return banner;
         }
@@ -154,6 +157,24 @@ public class controladorCombos : Component
             return null;
         }
     }
+
+    // Fades a banner out early; its own routine still ends it and hands it back to the pool.
+    private static void retirar(combo banner)
+    {
+        if (!banner.Exists())
+            return;
+        var duracion = controladorPlayerPref.animacionActiva() ? Retirada : 0f;
+        desvanecer(banner.sp, duracion);
+        desvanecer(banner.sp1, duracion);
+        desvanecer(banner.sp2, duracion);
+        if (banner._fadeText is not null)
+            banner._fadeText.color.A = 0f;
+        if (banner._textMesh is not null)
+            banner._textMesh.Fade(0f, duracion);
+    }
+
+    /// <summary>How fast a banner on show fades when the next one comes in.</summary>
+    public const float Retirada = 0.15f;
 
     private void lanzarParticula()
     {

@@ -159,4 +159,35 @@ public class CombosTests
         Assert.Null(encontrar(j, 1));
         Assert.Equal("BIEN", encontrar(j, 0)!._textMesh!.Text);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Actualizar_NextFindWhileABannerIsOnShow_TheEarlierBannerGivesWay(bool animaciones)
+    {
+        using var j = new JuegoHeadless(animaciones: animaciones);
+        j.Jugar(filasDobles(4));
+        encontrar(j, 3);
+        var bien = encontrar(j, 2)!;
+        j.Pasos(10);
+        var muyBien = encontrar(j, 1)!;
+        Assert.Equal("MUY BIEN", muyBien._textMesh!.Text);
+
+        // Within the early fade the earlier banner is gone from sight while the new one shows.
+        j.Pasos(10);
+        Assert.Equal(0f, bien._textMesh!.Color.A, 3);
+        Assert.Equal(0f, bien.sp!.Color.A, 3);
+        Assert.Equal(0f, bien.sp1!.Color.A, 3);
+        Assert.Equal(1f, muyBien._textMesh.Color.A, 3);
+        Assert.Equal(0.5f, muyBien.sp!.Color.A, 3);
+
+        // Its own fade-out step later must not bring the text back.
+        j.Pasos(90);
+        Assert.True(!bien.GameObject.ActiveSelf || bien._textMesh.Color.A == 0f);
+
+        // Both still end in their pool, and a banner taken again is fully visible.
+        j.Hasta(() => !bien.GameObject.ActiveSelf && !muyBien.GameObject.ActiveSelf, "both banners back in the pool", 300);
+        var siguiente = encontrar(j, 0)!;
+        Assert.Equal(1f, siguiente._textMesh!.Color.A, 3);
+    }
 }
