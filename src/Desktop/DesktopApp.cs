@@ -211,12 +211,20 @@ public sealed class DesktopApp
         SetKey(host, Key.Space, KeyboardKey.Space);
     }
 
-    private static void SetKey(GameHost host, Key key, KeyboardKey rayKey)
+    private static void SetKey(GameHost host, Key key, KeyboardKey rayKey) =>
+        ApplyKey(host.Input, key, Raylib.IsKeyPressed(rayKey), Raylib.IsKeyReleased(rayKey), Raylib.IsKeyDown(rayKey));
+
+    /// <summary>Hands one key's window state of this frame to the engine.</summary>
+    internal static void ApplyKey(InputState input, Key key, bool pressed, bool released, bool down)
     {
-        if (Raylib.IsKeyPressed(rayKey))
-            host.Input.SetKey(key, true);
-        else if (Raylib.IsKeyReleased(rayKey))
-            host.Input.SetKey(key, false);
+        // A tap quicker than one window frame comes as a press and a release together: the engine
+        // must see it go down and come up, or the key would stay held and the next press be lost.
+        if (pressed && (released || !down))
+            input.PressKey(key);
+        else if (pressed)
+            input.SetKey(key, true);
+        else if (released)
+            input.SetKey(key, false);
     }
 
     private bool Screenshot(string path)

@@ -248,3 +248,27 @@ public class GameBootstrapTests
         Assert.Null(s["service-url"]);
     }
 }
+
+public class KeyTests
+{
+    // One token per window frame: p = pressed this frame, r = released this frame, d = down now, - = none.
+    [Theory]
+    [InlineData("pr - pr -", "D U D U")]     // a tap quicker than a frame, twice
+    [InlineData("p -", "D U")]               // a press seen without its release
+    [InlineData("pd d d r", "D H H U")]      // held over frames
+    [InlineData("pd r pr -", "D U D U")]     // held, then tapped again at once
+    public void ApplyKey_WindowStates_EveryPressIsSeenAndNoKeyStaysHeld(string window, string seen)
+    {
+        var host = new GameHost();
+        var got = new List<string>();
+        foreach (var frame in window.Split(' '))
+        {
+            DesktopApp.ApplyKey(host.Input, Key.Escape, frame.Contains('p'), frame.Contains('r'), frame.Contains('d'));
+            host.Step(1f / 60f);
+            got.Add(host.Input.GetKeyDown(Key.Escape) ? "D" : host.Input.GetKeyUp(Key.Escape) ? "U" : host.Input.GetKey(Key.Escape) ? "H" : "-");
+        }
+
+        Assert.Equal(seen, string.Join(' ', got));
+        Assert.False(host.Input.GetKey(Key.Escape));
+    }
+}
