@@ -1,4 +1,4 @@
-using System.Net;
+using Senda.Platform;
 using Microsoft.AspNetCore.Builder;
 using Senda.LevelService.Api;
 
@@ -59,24 +59,13 @@ public sealed class LevelServiceLink : IAsyncDisposable
             || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)
             || string.IsNullOrEmpty(uri.Host))
             return $"--service-url wants an http(s) address such as https://niveles.example.org/ (got '{url}')";
-        if (uri.Scheme == Uri.UriSchemeHttp && !IsLoopback(uri))
+        if (uri.Scheme == Uri.UriSchemeHttp && !HttpFormClient.IsLoopbackHost(uri))
             return $"--service-url: plain http is only allowed to this machine (127.0.0.1, ::1, localhost); use https for {uri.Host}";
         if (!string.IsNullOrEmpty(uri.UserInfo))
             return "--service-url must not carry a user name or password";
         return null;
     }
 
-    private static bool IsLoopback(Uri uri)
-    {
-        var host = uri.DnsSafeHost;
-        if (string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase))
-            return true;
-        if (!IPAddress.TryParse(host, out var address))
-            return false;
-        if (address.IsIPv4MappedToIPv6)
-            address = address.MapToIPv4();
-        return IPAddress.IsLoopback(address);
-    }
 
     /// <summary>One log line about the service (never anything of the player).</summary>
     public string Describe() => Embedded

@@ -80,7 +80,8 @@ public sealed class HttpFormClient : IHttpClient, IDisposable
         return true;
     }
 
-    private static bool IsLoopbackHost(Uri uri)
+    /// <summary>The address names this machine: "localhost" or a loopback IP (IPv4-mapped included).</summary>
+    public static bool IsLoopbackHost(Uri uri)
     {
         string host = uri.DnsSafeHost;
         if (string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase))
