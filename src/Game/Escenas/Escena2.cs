@@ -15,6 +15,8 @@ public static partial class Escena2
 
     static partial void ConstruirJuego(EscenaJuego escena);
 
+    static partial void ConstruirPistas(EscenaJuego escena);
+
     public static void Construir(GameHost host)
     {
         var e = new EscenaJuego(host);
@@ -27,6 +29,7 @@ public static partial class Escena2
         construirSistemas(e);
         enlazarTabla(e);
         ConstruirJuego(e);
+        ConstruirPistas(e);
     }
 
     private static void construirMundo(EscenaJuego e)

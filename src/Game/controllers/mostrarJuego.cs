@@ -28,4 +28,14 @@ public class mostrarJuego : Component
     public void playParticles()
     {
     }
+
+    /// <summary>The level end reached by a hint: the end message.</summary>
+    public void mostrarMensaje()
+    {
+    }
+
+    /// <summary>The level end reached by a hint: the end panel.</summary>
+    public void fin()
+    {
+    }
 }
