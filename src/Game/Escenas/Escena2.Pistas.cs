@@ -30,5 +30,10 @@ public static partial class Escena2
         unica.anim = Plantillas.VueloPista;
         unica.particula = Plantillas.EstallidoPista;
         e.BotonUnica.GameObject.AddComponent<Button>().OnClick.AddListener(unica.ejecutar);
+
+        var doble = e.BotonDoble.GameObject.AddComponent<pistaDoble>();
+        doble.anim = Plantillas.DoblePista;
+        doble.anim2 = Plantillas.DoblePista2;
+        e.BotonDoble.GameObject.AddComponent<Button>().OnClick.AddListener(doble.ejecutar);
     }
 }

@@ -37,9 +37,13 @@ public static class Poderes
 
     public static GameObject BotonUnica(this JuegoHeadless j) => j.Leer(() => j.Host.FindObjectOfType<pistaUnica>(true)!.GameObject);
 
+    public static GameObject BotonDoble(this JuegoHeadless j) => j.Leer(() => j.Host.FindObjectOfType<pistaDoble>(true)!.GameObject);
+
     public static GameObject BotonBomba(this JuegoHeadless j) => j.Leer(() => j.Host.FindObjectOfType<pistaVolcar>(true)!.GameObject);
 
     public static void PulsarUnica(this JuegoHeadless j) => j.Pulsar(j.BotonUnica());
+
+    public static void PulsarDoble(this JuegoHeadless j) => j.Pulsar(j.BotonDoble());
 
     public static void PulsarBomba(this JuegoHeadless j) => j.Pulsar(j.BotonBomba());
 
