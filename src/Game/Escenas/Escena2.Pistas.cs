@@ -1,6 +1,7 @@
+using System.Numerics;
 using Senda.Engine;
 
-/// <summary>The power-ups of the board scene: their buttons and the lightning of the single hint.</summary>
+/// <summary>The power-ups of the board scene: their buttons, the lightning of the single hint and the bomb's parts.</summary>
 public static partial class Escena2
 {
     static partial void ConstruirPistas(EscenaJuego escena)
@@ -35,5 +36,20 @@ public static partial class Escena2
         doble.anim = Plantillas.DoblePista;
         doble.anim2 = Plantillas.DoblePista2;
         e.BotonDoble.GameObject.AddComponent<Button>().OnClick.AddListener(doble.ejecutar);
+
+        var bomba = e.BotonBomba.GameObject.GetComponent<pistaVolcar>()!;
+        var icono = e.BotonBomba.Find("icono")!;
+        var espera = rect(e.BotonBomba, "espera", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
+        espera.GameObject.AddComponent<Image>().Sprite = Sprites.Star;
+        bomba.one = icono.LocalPosition;
+        bomba.zero = Oculto;
+        bomba.hijo1 = espera;
+        bomba.hijo2 = icono;
+        bomba._rotacionInfinitaBomba = espera.GameObject.AddComponent<rotacionInfinitaBomba>();
+        espera.LocalPosition = Oculto;
+        e.BotonBomba.GameObject.AddComponent<Button>().OnClick.AddListener(bomba.ejecutarBoton);
+
+        var particula = host.FindObjectOfType<particulaBomba>(true)!;
+        particula.particle = particula.GetComponent<ParticleSystem>();
     }
 }

@@ -1,8 +1,9 @@
 using Senda.Engine;
 
-/// <summary>Holder of the bomb's particle effect.</summary>
+/// <summary>Holder of the bomb's explosion effect.</summary>
 public class particulaBomba : Component
 {
-    // Placeholder: registration and what the board reaches; its behaviour is built with its own screen.
+    public ParticleSystem? particle;
+
     protected override void Start() => controladorObjetos.instancia?.getParticulaBomba(this);
 }
