@@ -279,4 +279,57 @@ public class PistaVolcarTests
         j.PulsarUnica();
         Assert.Equal(Tabla.ColorPista, palabra.letras[2].ColorLetra());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PistaUnica_CompletingAWordWhoseCellsWereTaken_LaysTheBoardOutForFree(bool animaciones)
+    {
+        // SAL shows S and A; ALA is traced through SAL's A and L; the hint's last letter then finds SAL on taken cells.
+        var padre = Niveles.Filas("T", "SAL", "ALA", "PEZ");
+        padre.p![0].pista1 = true;
+        padre.p[0].contador = 2;
+        using var j = Poderes.Nuevo(500, animaciones: animaciones);
+        j.Jugar(padre);
+        j.Trazar((1, 2), (2, 2), (2, 1));
+        j.Pasos(90);
+        Assert.Equal(0, j.Store.GetInt(Claves.explotar));
+
+        j.PulsarUnica();
+        Assert.True(j.Palabra("SAL").seleccionado);
+        j.Hasta(() => j.Store.GetInt(Claves.explotar) == 1, "re-layout pending", 200);
+        j.Hasta(() => j.Store.GetInt(Claves.explotar) == 0, "re-layout saved", 2000);
+        hastaVolcado(j);
+        j.Pasos(30);
+
+        var guardado = j.Guardado();
+        assertCubre(guardado);
+        assertTablero(j, guardado);
+        Assert.True(guardado.p![0].seleccionado && guardado.p[1].seleccionado);
+        Assert.Equal(400, j.Store.GetInt(Claves.monedas));
+        Assert.Equal(0, j.TiempoGuardado().c);
+
+        var pez = guardado.p[2].p!.Select(n => (n.y, guardado.m![0] - 1 - n.x)).ToArray();
+        j.Trazar(pez);
+        Assert.True(j.Control().fin);
+    }
+
+    [Fact]
+    public void Botones_BeforeTheBoardIsBuilt_DoNothing()
+    {
+        using var j = Poderes.Nuevo(500);
+        j.AbrirTablero(Niveles.Filas("T", "SOL", "MAR", "PEZ"));
+        j.Pasos(3);
+        Assert.False(j.Tabla.Exists() && j.Tabla!.terminado);
+
+        j.PulsarUnica();
+        j.PulsarBomba();
+        j.HastaTerminado();
+        j.Pasos(10);
+
+        Assert.False(bomba(j).animando);
+        Assert.Equal(500, j.Store.GetInt(Claves.monedas));
+        Assert.DoesNotContain(j.Leer(() => j.Tabla!.listaPalabras.ToList()), p => p.pista1);
+        Assert.Equal("", j.Store.GetString(Claves.guardar));
+    }
 }
