@@ -299,6 +299,8 @@ public class Tabla : Component
             {
                 controladorCeldaTabla!.generarColor(hijo.rm, hijo.gm, hijo.bm);
                 palabra.color = controladorCeldaTabla.color;
+                // The reserved colour is this word's alone: no trace may take it.
+                controladorCeldaTabla.eliminarColor(palabra.color);
             }
 
             palabra.letras = celdas;

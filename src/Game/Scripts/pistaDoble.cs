@@ -77,6 +77,8 @@ public class pistaDoble : Component
         palabra.pista2 = true;
         c.generarColor();
         palabra.color = c.color;
+        // The reserved colour is this word's alone: no trace may take it.
+        c.eliminarColor(palabra.color);
 
         var api = reg.getApiRest1()!;
         var hijos = api.padre.p ?? new List<Hijo>();

@@ -214,6 +214,29 @@ public class PistaDobleTests
     }
 
     [Fact]
+    public void Ejecutar_ReservedColour_IsNoLongerFreeForTracesNowOrAfterAReload()
+    {
+        var ruta = JuegoHeadless.RutaTemporal();
+        Color color;
+        using (var j = Poderes.Nuevo(500, ruta: ruta))
+        {
+            j.Jugar(Niveles.Filas("T", "PERRO", "GATOS", "MONTE"));
+            j.PulsarDoble();
+            color = Assert.Single(hinted(j)).color;
+            var libres = j.Leer(() => j.Registro.getControladorCelda()!.colores.ToList());
+            Assert.DoesNotContain(color, libres);
+            Assert.Equal(controladorCeldas1.Paleta.Count - 1, libres.Count);
+        }
+
+        using var otra = JuegoHeadless.SobreArchivo(ruta, animaciones: false);
+        otra.Jugar(otra.Guardado());
+        otra.Pasos(5);
+        var vuelta = otra.Leer(() => otra.Registro.getControladorCelda()!.colores.ToList());
+        Assert.DoesNotContain(color, vuelta);
+        Assert.Equal(controladorCeldas1.Paleta.Count - 1, vuelta.Count);
+    }
+
+    [Fact]
     public void Ejecutar_HintedWordFoundLater_LeavesThePreviewEmpty()
     {
         using var j = Poderes.Nuevo(500);
