@@ -353,13 +353,7 @@ public static partial class Escena2
         return b;
     }
 
-    private static void etiquetaPoder(textoPistaUnica t, (RectTransform Badge, RectTransform Precio, Label Stock) p) =>
-        (t.text, t.child1, t.child2, t.one, t.zero) = (p.Stock, p.Badge, p.Precio, p.Badge.LocalPosition, Oculto);
-
-    private static void etiquetaPoder(textoPistaDoble t, (RectTransform Badge, RectTransform Precio, Label Stock) p) =>
-        (t.text, t.child1, t.child2, t.one, t.zero) = (p.Stock, p.Badge, p.Precio, p.Badge.LocalPosition, Oculto);
-
-    private static void etiquetaPoder(textoPistaVolcar t, (RectTransform Badge, RectTransform Precio, Label Stock) p) =>
+    private static void etiquetaPoder(textoPista t, (RectTransform Badge, RectTransform Precio, Label Stock) p) =>
         (t.text, t.child1, t.child2, t.one, t.zero) = (p.Stock, p.Badge, p.Precio, p.Badge.LocalPosition, Oculto);
 
     /// <summary>Where a badge face waits while the other one is shown.</summary>
