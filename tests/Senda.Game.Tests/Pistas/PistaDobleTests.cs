@@ -154,17 +154,7 @@ public class PistaDobleTests
     {
         using var j = Poderes.Nuevo(500);
         j.Jugar(Niveles.Filas("T", "LUNA", "MESA"));
-        var c = j.Control();
-        j.Hacer(() =>
-        {
-            switch (bloqueo)
-            {
-                case "pausa": c.pausar(); break;
-                case "dragging": c.dragging = true; break;
-                case "fin": c.final(); break;
-                default: j.Registro.getPistaVolcar()!.animando = true; break;
-            }
-        });
+        j.Bloquear(bloqueo);
         j.Audio().ClearRecord();
 
         j.PulsarDoble();

@@ -248,17 +248,7 @@ public class PistaUnicaTests
     {
         using var j = Poderes.Nuevo(500);
         j.Jugar(Niveles.Filas("T", "LUNA", "MESA"));
-        var c = j.Control();
-        // One finger cannot hold a trace and press a button, so the trace flag is set as a held trace leaves it.
-        j.Hacer(() =>
-        {
-            switch (bloqueo)
-            {
-                case "pausa": c.pausar(); break;
-                case "dragging": c.dragging = true; break;
-                default: c.final(); break;
-            }
-        });
+        j.Bloquear(bloqueo);
         j.Audio().ClearRecord();
 
         j.PulsarUnica();

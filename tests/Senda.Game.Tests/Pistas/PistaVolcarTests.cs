@@ -186,16 +186,7 @@ public class PistaVolcarTests
         using var j = Poderes.Nuevo(500);
         j.Jugar(Niveles.Filas("T", "SOL", "MAR", "PEZ"));
         var antes = j.Store.GetString(Claves.guardar);
-        var c = j.Control();
-        j.Hacer(() =>
-        {
-            switch (bloqueo)
-            {
-                case "pausa": c.pausar(); break;
-                case "fin": c.final(); break;
-                default: j.Registro.getPistaUnica()!.animando = true; break;
-            }
-        });
+        j.Bloquear(bloqueo);
 
         j.PulsarBomba();
         j.Pasos(10);

@@ -41,6 +41,25 @@ public static class Poderes
 
     public static GameObject BotonBomba(this JuegoHeadless j) => j.Leer(() => j.Host.FindObjectOfType<pistaVolcar>(true)!.GameObject);
 
+    /// <summary>
+    /// Blocks play the way the power-ups check for: "pausa" (paused), "dragging" (a trace held; one
+    /// finger cannot also press a button, so the flag is set as a held trace leaves it), "fin" (level
+    /// ended), "bomba" (a re-layout running) or "pista" (a single hint animating).
+    /// </summary>
+    public static void Bloquear(this JuegoHeadless j, string bloqueo) => j.Hacer(() =>
+    {
+        var c = j.Registro.getControladorCelda()!;
+        switch (bloqueo)
+        {
+            case "pausa": c.pausar(); break;
+            case "dragging": c.dragging = true; break;
+            case "fin": c.final(); break;
+            case "bomba": j.Registro.getPistaVolcar()!.animando = true; break;
+            case "pista": j.Registro.getPistaUnica()!.animando = true; break;
+            default: throw new ArgumentException($"unknown block '{bloqueo}'", nameof(bloqueo));
+        }
+    });
+
     public static void PulsarUnica(this JuegoHeadless j) => j.Pulsar(j.BotonUnica());
 
     public static void PulsarDoble(this JuegoHeadless j) => j.Pulsar(j.BotonDoble());
