@@ -1,14 +1,19 @@
-using System.Reflection;
 using Senda.Engine;
 
-/// <summary>
-/// Registers the game's scenes on a host. A scene is a static class named <c>Escena</c> followed by
-/// its build index (<c>Escena0</c>, <c>Escena2</c>, ...) with <c>public const int Indice</c> and
-/// <c>public static void Construir(GameHost host)</c>; adding such a class is all a new scene needs.
-/// </summary>
+/// <summary>Registers the game's scenes on a host, each by its build index.</summary>
 public static class SendaGame
 {
-    private static readonly (int Indice, string Nombre, Action<GameHost> Construir)[] Escenas = buscarEscenas();
+    private static readonly (int Indice, string Nombre, Action<GameHost> Construir)[] Escenas =
+    [
+        (Escena0.Indice, "inicio", Escena0.Construir),
+        (Escena1.Indice, "casa", Escena1.Construir),
+        (Escena2.Indice, "tablero", Escena2.Construir),
+        (Escena3.Indice, "tutorial1", Escena3.Construir),
+        (Escena4.Indice, "tutorial2", Escena4.Construir),
+        (Escena5.Indice, "tutorial3", Escena5.Construir),
+        (Escena6.Indice, "tutorial4", Escena6.Construir),
+        (Escena7.Indice, "cierre", Escena7.Construir),
+    ];
 
     public static void Register(GameHost host)
     {
@@ -18,23 +23,4 @@ public static class SendaGame
 
     /// <summary>The build indices of the scenes the game has.</summary>
     public static IReadOnlyList<int> Indices => Escenas.Select(e => e.Indice).ToArray();
-
-    private static (int, string, Action<GameHost>)[] buscarEscenas()
-    {
-        var lista = new List<(int, string, Action<GameHost>)>();
-        foreach (var tipo in typeof(SendaGame).Assembly.GetTypes())
-        {
-            if (!tipo.IsClass || !tipo.IsAbstract || !tipo.IsSealed || !tipo.Name.StartsWith("Escena", StringComparison.Ordinal)
-                || !int.TryParse(tipo.Name.AsSpan("Escena".Length), out var numero))
-                continue;
-            var indice = tipo.GetField("Indice", BindingFlags.Public | BindingFlags.Static);
-            var construir = tipo.GetMethod("Construir", BindingFlags.Public | BindingFlags.Static, [typeof(GameHost)]);
-            if (indice?.GetValue(null) is not int i || i != numero || construir is null)
-                continue;
-            lista.Add((i, tipo.Name, construir.CreateDelegate<Action<GameHost>>()));
-        }
-
-        lista.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
-        return lista.ToArray();
-    }
 }

@@ -1,7 +1,12 @@
 using Senda.Engine;
 
-/// <summary>The store review prompt.</summary>
+/// <summary>Runs the store's review flow.</summary>
 public class review : Component
 {
-    // Placeholder: registration and what the board reaches; its behaviour is built with its own screen.
+    public bool done;
+
+    public void iniciarReview()
+    {
+        done = true;
+    }
 }

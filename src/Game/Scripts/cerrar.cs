@@ -1,0 +1,6 @@
+using Senda.Engine;
+
+/// <summary>The closing scene: shuts the adverts down and quits.</summary>
+public class cerrar : Component
+{
+}

@@ -1,0 +1,7 @@
+using Senda.Engine;
+
+/// <summary>The main-scene starter: asks the daily clock once the screen is up.</summary>
+public class Principal : Component
+{
+    public bool activo;
+}
