@@ -1,3 +1,4 @@
+using System.Numerics;
 using Senda.Engine;
 
 /// <summary>
@@ -8,8 +9,11 @@ public static class Escena0
 {
     public const int Indice = 0;
 
-    /// <summary>How many copies each pool makes at start-up.</summary>
-    public sealed record TamanosPools(int Celdas = 64, int Palabras = 16, int Monedas = 30, int Combos = 4);
+    /// <summary>
+    /// How many copies each pool makes at start-up (one every two frames, one pool after the other:
+    /// these fill in under a second at 60 frames per second); pools grow on demand beyond them.
+    /// </summary>
+    public sealed record TamanosPools(int Celdas = 12, int Palabras = 4, int Monedas = 3, int Combos = 2);
 
     /// <summary>The pool sizes the next build of the persistent objects uses.</summary>
     public static TamanosPools Tamanos { get; set; } = new();
@@ -18,8 +22,32 @@ public static class Escena0
     public static void Construir(GameHost host)
     {
         ConstruirPersistentes(host);
+        var canvas = Interfaz.Lienzo(host);
+        var raiz = canvas.RectTransform!;
+        var fondo = Interfaz.Rect(raiz, "fondo", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        fondo.Stretch();
+        Interfaz.Imagen(fondo, Sprites.Background, Color.White);
+        var logo = Interfaz.Rect(raiz, "logo", new Vector2(0.5f, 0.5f), new Vector2(0f, 330f), new Vector2(900f, 260f));
+        Interfaz.Texto(logo, "SENDA", 200f, Sprites.Terracotta);
+        var lema = Interfaz.Rect(raiz, "lema", new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(900f, 90f));
+        Interfaz.Texto(lema, Escena1.Lema, 54f, Sprites.Ink, negrita: false);
+
+        var barra = Interfaz.Rect(raiz, "barra", new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(720f, 56f));
+        Interfaz.Imagen(barra, Sprites.Button, Sprites.Cream);
+        var relleno = Interfaz.Rect(barra, "relleno", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        relleno.Stretch();
+        Interfaz.Imagen(relleno, Sprites.Button, Sprites.Coral);
+        var slider = barra.GameObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillRect = relleno;
+        slider.SetValueWithoutNotify(0f);
+        var texto = Interfaz.Rect(raiz, "cargando", new Vector2(0.5f, 0.5f), new Vector2(0f, -290f), new Vector2(900f, 80f));
+        Interfaz.Texto(texto, "Preparando el juego…", 44f, Sprites.Ink, negrita: false);
+
         var carga = new GameObject("cargaInicial", host);
-        carga.AddComponent<cargaInicial>();
+        carga.AddComponent<cargaInicial>().slider = slider;
+        carga.AddComponent<controladorFrames>();
+        carga.AddComponent<CrashlyticsInit>();
     }
 
     /// <summary>

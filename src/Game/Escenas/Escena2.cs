@@ -17,6 +17,8 @@ public static partial class Escena2
 
     static partial void ConstruirPistas(EscenaJuego escena);
 
+    static partial void ConstruirPantalla(EscenaJuego escena);
+
     public static void Construir(GameHost host)
     {
         var e = new EscenaJuego(host);
@@ -30,6 +32,7 @@ public static partial class Escena2
         enlazarTabla(e);
         ConstruirJuego(e);
         ConstruirPistas(e);
+        ConstruirPantalla(e);
     }
 
     private static void construirMundo(EscenaJuego e)
