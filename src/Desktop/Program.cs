@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Senda.Engine;
+using Senda.Engine.Services;
 using Senda.Platform;
 
 namespace Senda.Desktop;
@@ -79,8 +80,7 @@ public static class Program
 
     private static int Play(DesktopOptions options)
     {
-        var register = options.Showcase ? null : GameBootstrap.FindRegister();
-        if (register is null)
+        if (options.Showcase)
             return new DesktopApp(options).Run(static (host, _) =>
             {
                 host.Scenes.Register(0, "showcase", Showcase.Build);
@@ -88,65 +88,69 @@ public static class Program
             });
 
         var developerBoard = options.BoardLevel > 0;
+        // A developer's board plays in a store and a service folder of its own: the saved game stays as it was.
         var storePath = developerBoard ? null : SqliteKeyValueStore.DefaultPath(options.DataDir);
+        var serviceFolder = developerBoard
+            ? Directory.CreateTempSubdirectory("senda-board-").FullName
+            : LevelServiceLink.DataFolderBeside(storePath!);
         // The embedded service starts on another core while the window opens.
-        Task<LevelServiceLink>? link = null;
-        if (!developerBoard)
-        {
-            link = options.ServiceUrl is { } url
-                ? Task.FromResult(LevelServiceLink.Remote(url))
-                : Task.Run(() => LevelServiceLink.StartEmbeddedAsync(LevelServiceLink.DataFolderBeside(storePath!)));
-        }
+        var link = options.ServiceUrl is { } url && !developerBoard
+            ? Task.FromResult(LevelServiceLink.Remote(url))
+            : Task.Run(() => LevelServiceLink.StartEmbeddedAsync(serviceFolder));
 
-        SqliteKeyValueStore? store = null;
+        IKeyValueStore? store = null;
         HttpFormClient? http = null;
         try
         {
             return new DesktopApp(options).Run((host, _) =>
             {
-                if (storePath is not null)
-                {
-                    store = new SqliteKeyValueStore(storePath);
-                    host.Store = store;
-                }
-                else
-                {
-                    // A developer's board plays in a store of its own: the saved game stays as it was.
-                    host.Store = new MemoryKeyValueStore();
-                }
-
+                store = storePath is null ? new MemoryKeyValueStore() : new SqliteKeyValueStore(storePath);
                 http = new HttpFormClient(() => host.Time.FrameCount);
-                host.Http = http;
-                if (link is not null)
-                    ConnectService(host, link);
-                GameBootstrap.TryRegister(host, options, register);
-                if (QuickPlay.Install(host, developerBoard ? PackLevels.Get : null, options.BoardLevel) is null && developerBoard)
-                    host.Log("--board-level: the game has its home screen, so the quick-play stand-in that opens the level is not used");
-                if (options.Demo)
-                    DemoFinger.Install(host);
+                SendaGame.Montar(host, store, http, ConnectService(host, link), new OpcionesJuego
+                {
+                    NivelDesarrollo = options.BoardLevel,
+                    DedoDemo = options.Demo,
+                });
             });
         }
         finally
         {
             http?.Dispose();
             StopService(link);
-            store?.Dispose();
+            (store as IDisposable)?.Dispose();
+            if (developerBoard)
+                TryDelete(serviceFolder);
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
         }
     }
 
     // Waits for the service and hands its address to the game; a service that cannot start leaves the
     // game without one, and every level request then ends as a connection error the player sees.
-    private static void ConnectService(GameHost host, Task<LevelServiceLink> link)
+    private static ServiceSettings? ConnectService(GameHost host, Task<LevelServiceLink> link)
     {
         try
         {
             var service = link.GetAwaiter().GetResult();
-            host.SetService(new ServiceSettings(service.BaseAddress.ToString()));
             host.Log(service.Describe());
+            return new ServiceSettings(service.BaseAddress.ToString());
         }
         catch (Exception e)
         {
             host.Log($"level service: could not start the embedded service: {e.Message}");
+            return null;
         }
     }
 

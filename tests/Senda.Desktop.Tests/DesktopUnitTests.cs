@@ -212,43 +212,6 @@ public class WavTests
 }
 
 /// <summary>A game with a register hook, as the game assembly will carry one.</summary>
-public static class FakeGame
-{
-    public static int Calls { get; private set; }
-
-    public static void Register(GameHost host)
-    {
-        Calls++;
-        host.Scenes.Register(0, "first", h => new GameObject("first object", h));
-    }
-}
-
-public class GameBootstrapTests
-{
-    [Fact]
-    public void FindRegister_AssemblyWithoutTheGame_FindsNothing() =>
-        Assert.Null(GameBootstrap.FindRegister(typeof(WavTests).Assembly));
-
-    [Fact]
-    public void TryRegister_HookThatLoadsNothing_LoadsSceneZero()
-    {
-        using var host = new GameHost();
-        var register = typeof(FakeGame).GetMethod(nameof(FakeGame.Register))!;
-        Assert.True(GameBootstrap.TryRegister(host, new DesktopOptions { ServiceUrl = "http://127.0.0.1:9/" }, register));
-        Assert.Equal(0, host.Scenes.ActiveScene.BuildIndex);
-        Assert.Equal("http://127.0.0.1:9/", host.Slots["desktop.service-url"]);
-        Assert.NotNull(host.Find("first object"));
-    }
-
-    [Fact]
-    public void Settings_Options_CarryDataDirAndServiceUrl()
-    {
-        var s = GameBootstrap.Settings(new DesktopOptions { DataDir = "/d", ServiceUrl = null });
-        Assert.Equal("/d", s["data-dir"]);
-        Assert.Null(s["service-url"]);
-    }
-}
-
 public class KeyTests
 {
     // One token per window frame: p = pressed this frame, r = released this frame, d = down now, - = none.

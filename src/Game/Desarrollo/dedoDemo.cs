@@ -1,14 +1,13 @@
 using System.Collections;
 using Senda.Engine;
 
-namespace Senda.Desktop;
-
 /// <summary>
-/// The developer's --demo: a scripted finger that traces the words of whatever board is open, one
-/// after the other, pausing half-way through the last word of each level so that a trace in
-/// progress can be seen (and photographed). Used for screenshots and frame-time measurements.
+/// Developer: a scripted finger that traces the words of whatever board is open, one after the
+/// other, pausing half-way through the last word of each level so that a trace in progress can be
+/// seen (and photographed), and presses the next-level control once the level is complete. Used for
+/// screenshots and frame-time measurements.
 /// </summary>
-public sealed class DemoFinger : Component
+public class dedoDemo : Component
 {
     /// <summary>Frames the finger stays over each cell before it moves to the next.</summary>
     public int FramesPerCell { get; set; } = 6;
@@ -22,11 +21,11 @@ public sealed class DemoFinger : Component
     /// <summary>Words the finger has finished tracing.</summary>
     public int WordsTraced { get; private set; }
 
-    public static DemoFinger Install(GameHost host)
+    public static dedoDemo Instalar(GameHost host)
     {
         using var scope = host.Enter();
-        var go = new GameObject("DemoFinger", host) { KeepAlive = true };
-        return go.AddComponent<DemoFinger>();
+        var go = new GameObject("dedoDemo", host) { KeepAlive = true };
+        return go.AddComponent<dedoDemo>();
     }
 
     protected override void Start() => StartCoroutine(run());
@@ -43,12 +42,17 @@ public sealed class DemoFinger : Component
     {
         while (true)
         {
-            yield return new WaitUntil(() => playableBoard() is not null);
-            var tabla = playableBoard()!;
+            yield return new WaitUntil(static () => playableBoard() is not null || finMostrado());
+            if (playableBoard() is not { } tabla)
+            {
+                yield return siguiente();
+                continue;
+            }
+
             var left = tabla.listaPalabras.Where(static p => !p.seleccionado).ToList();
             if (left.Count == 0)
             {
-                yield return null;
+                yield return siguiente();
                 continue;
             }
 
@@ -77,6 +81,24 @@ public sealed class DemoFinger : Component
             WordsTraced++;
             yield return new WaitForSeconds(PauseBetweenWords);
         }
+    }
+
+    private static bool finMostrado() => mostrarJuego.mostrado(controladorObjetos.instancia?.getMostrarJuego()?._fin);
+
+    // At the level-complete card, waits a moment and presses next.
+    private IEnumerator siguiente()
+    {
+        var mj = controladorObjetos.instancia?.getMostrarJuego();
+        if (!mostrarJuego.mostrado(mj?._fin))
+        {
+            yield return null;
+            yield break;
+        }
+
+        yield return new WaitForSeconds(PauseBetweenWords * 3f);
+        if (mj.Exists() && mostrarJuego.mostrado(mj!._fin))
+            mj.mostrar();
+        yield return new WaitWhile(() => mj.Exists() && mostrarJuego.mostrado(mj!._fin));
     }
 
     private static IEnumerator frames(int count)

@@ -1,6 +1,24 @@
 using Senda.Engine;
+using Senda.Engine.Services;
+using Senda.Platform;
 
-/// <summary>Registers the game's scenes on a host, each by its build index.</summary>
+/// <summary>What a run of the game may be given besides its store and its level service.</summary>
+public sealed record OpcionesJuego
+{
+    /// <summary>The store's review flow; the desktop stand-in when null.</summary>
+    public IReviewService? Revision { get; init; }
+
+    /// <summary>Developer: the board opens straight on this level of the level service (0: off). Use a throw-away store.</summary>
+    public int NivelDesarrollo { get; init; }
+
+    /// <summary>Developer: a scripted finger plays every board, level after level.</summary>
+    public bool DedoDemo { get; init; }
+}
+
+/// <summary>
+/// The game's composition root: hands the host its store, HTTP client, level service and platform
+/// services, registers every scene by its build index and opens the start-up scene.
+/// </summary>
 public static class SendaGame
 {
     private static readonly (int Indice, string Nombre, Action<GameHost> Construir)[] Escenas =
@@ -15,12 +33,40 @@ public static class SendaGame
         (Escena7.Indice, "cierre", Escena7.Construir),
     ];
 
+    /// <summary>The build indices of the scenes the game has.</summary>
+    public static IReadOnlyList<int> Indices => Escenas.Select(e => e.Indice).ToArray();
+
+    /// <summary>Sets the game up on <paramref name="host"/> and opens the start-up scene.</summary>
+    public static void Montar(GameHost host, IKeyValueStore store, IHttpClient? http, ServiceSettings? servicio,
+        OpcionesJuego? opciones = null)
+    {
+        opciones ??= new OpcionesJuego();
+        host.Store = store;
+        host.Http = http;
+        if (servicio is not null)
+            host.SetService(servicio);
+        var aviso = host.GetService<Toast>() ?? new Toast();
+        host.SetService(aviso);
+        host.FrameEnded += () => aviso.Update(host.Time.DeltaTime);
+        host.SetService(opciones.Revision ?? new ReviewStandIn(() => host.Time.Time, host.Log));
+        Register(host);
+        if (opciones.NivelDesarrollo > 0)
+            jugarDesarrollo.Instalar(host, opciones.NivelDesarrollo);
+        if (opciones.DedoDemo)
+            dedoDemo.Instalar(host);
+        host.Scenes.LoadSceneNow(Escena0.Indice);
+    }
+
+    /// <summary>Registers every scene; the log names each one as it opens.</summary>
     public static void Register(GameHost host)
     {
         foreach (var (indice, nombre, construir) in Escenas)
-            host.Scenes.Register(indice, nombre, construir);
+        {
+            host.Scenes.Register(indice, nombre, h =>
+            {
+                construir(h);
+                h.Log($"scene {indice} opened");
+            });
+        }
     }
-
-    /// <summary>The build indices of the scenes the game has.</summary>
-    public static IReadOnlyList<int> Indices => Escenas.Select(e => e.Indice).ToArray();
 }
