@@ -17,6 +17,18 @@ public sealed class DesktopApp
     private readonly DesktopOptions _options;
     private readonly Action<string> _log;
 
+    // raylib keeps one button state and one cursor position, and its edges compare the state after a
+    // poll with the state before it: a click whose press and release come in the same poll leaves no
+    // trace at all (measured under X: a 4 ms click between two frames is never pressed nor released),
+    // and a press followed by a move reports only the moved-to position. So the window's events are
+    // polled about every millisecond while the loop waits for the next frame, and every poll is read,
+    // its edges handed on in order; the engine gets them all at its next step.
+    private MouseFeed? _mouse;
+    private GameHost? _inputHost;
+    private Viewport _inputViewport;
+    private bool _inputUnread;
+    private Action? _pollInput;
+
     public DesktopApp(DesktopOptions options, Action<string>? log = null)
     {
         _options = options;
@@ -93,7 +105,9 @@ public sealed class DesktopApp
         var frameStart = 0.0;
         // raylib's own cap waits inside EndDrawing; the loop paces itself so work and waiting can be told apart.
         Raylib.SetTargetFPS(0);
-        var pointerDown = false;
+        _mouse = new MouseFeed(new EnginePointerSink(host.Pointer));
+        _inputHost = host;
+        _inputUnread = true;
         var exitCode = 0;
         while (!Raylib.WindowShouldClose() && !host.Application.QuitRequested)
         {
@@ -118,7 +132,8 @@ public sealed class DesktopApp
             var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             host.Screen.Width = vp.Width;
             host.Screen.Height = vp.Height;
-            FeedInput(host, vp, ref pointerDown);
+            _inputViewport = vp;
+            FeedInput();
 
             var now = frameClock.Elapsed.TotalSeconds;
             var dt = frames == 0 ? 1.0 / Math.Max(1, fps) : now - frameStart;
@@ -137,9 +152,10 @@ public sealed class DesktopApp
             if (shoot)
                 exitCode = Screenshot(_options.ScreenshotPath!) ? 0 : 3;
             Raylib.EndDrawing();
+            _inputUnread = true;
             work.Stop();
             if (fps > 0)
-                WaitUntil(frameClock, frameStart + 1.0 / fps);
+                WaitUntil(frameClock, frameStart + 1.0 / fps, _pollInput ??= PollInput);
             if (frames == 1)
             {
                 FirstFrameSeconds = clock.Elapsed.TotalSeconds;
@@ -171,8 +187,11 @@ public sealed class DesktopApp
         return exitCode;
     }
 
-    /// <summary>Sleeps most of the way to <paramref name="until"/>, then spins the last stretch for an even pace.</summary>
-    private static void WaitUntil(Stopwatch clock, double until)
+    /// <summary>
+    /// Waits until <paramref name="until"/>, calling <paramref name="poll"/> about every millisecond
+    /// while it sleeps, then spins the last stretch for an even pace.
+    /// </summary>
+    private static void WaitUntil(Stopwatch clock, double until, Action poll)
     {
         while (true)
         {
@@ -180,31 +199,49 @@ public sealed class DesktopApp
             if (left <= 0)
                 return;
             if (left > 0.002)
-                Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+            {
+                Thread.Sleep(1);
+                poll();
+            }
             else
+            {
                 Thread.SpinWait(64);
+            }
         }
     }
 
-    private static void FeedInput(GameHost host, Viewport vp, ref bool pointerDown)
+    private void PollInput()
     {
-        var mouse = vp.WindowToGame(Raylib.GetMousePosition());
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down && !pointerDown)
+        FeedInput();
+        Raylib.PollInputEvents();
+        _inputUnread = true;
+        FeedInput();
+    }
+
+    /// <summary>Hands the state of the latest window poll to the engine, once.</summary>
+    private void FeedInput()
+    {
+        if (!_inputUnread || _mouse is null || _inputHost is null)
+            return;
+        _inputUnread = false;
+        var vp = _inputViewport;
+        var now = Raylib.GetMousePosition();
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var pressedAt = now;
+        if (pressed)
         {
-            host.Pointer.Down(mouse);
-            pointerDown = true;
-        }
-        else if (down)
-        {
-            host.Pointer.MoveTo(mouse);
-        }
-        else if (pointerDown)
-        {
-            host.Pointer.Up(mouse);
-            pointerDown = false;
+            // Where the press happened: raylib's gesture tracker takes the cursor at the press and keeps
+            // the drag since then (zeroed by the press, in screen fractions), so the cursor now minus the
+            // drag is the press point whichever came first in the poll, the press or the moves.
+            var drag = Raylib.GetGestureDragVector() * new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (float.IsFinite(drag.X) && float.IsFinite(drag.Y))
+                pressedAt = now - drag;
         }
 
+        _mouse.Sample(pressed, Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left),
+            vp.WindowToGame(now), vp.WindowToGame(pressedAt));
+
+        var host = _inputHost;
         SetKey(host, Key.Escape, KeyboardKey.Escape);
         SetKey(host, Key.Backspace, KeyboardKey.Backspace);
         SetKey(host, Key.Enter, KeyboardKey.Enter);
