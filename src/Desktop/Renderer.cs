@@ -52,6 +52,7 @@ public sealed partial class Renderer : IDisposable
         foreach (var cam in _cameras)
             DrawCamera(cam);
         DrawOverlays();
+        DrawToast();
         Raylib.EndScissorMode();
         DrawBars(vp, windowWidth, windowHeight);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Senda.Engine;
+using Senda.Platform;
 using EImage = Senda.Engine.Image;
 
 namespace Senda.Desktop;
@@ -73,6 +74,8 @@ public static class Showcase
         }
 
         camObj.AddComponent<ShowcaseSounds>();
+        host.SetService(new Toast());
+        camObj.AddComponent<ToastCycle>();
         BuildGallery();
         BuildBoard();
         BuildProps();
@@ -287,5 +290,36 @@ public static class Showcase
         ctext.Bold = true;
         ctext.Color = Color.White;
         br.Scale(new Vector3(1.06f, 1.06f, 1f), 0.8f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+    }
+
+    /// <summary>The toast notices the game shows, one after another, each shown from its first frame.</summary>
+    public static readonly string[] ToastTexts =
+    {
+        "¡Toque de nuevo para salir!",
+        "Sin conexión: comprueba tu red e inténtalo otra vez, ¿vale? Pingüino, señal, año.",
+    };
+
+    /// <summary>Shows the toast notices in turn and advances the host's toast every frame.</summary>
+    private sealed class ToastCycle : Component
+    {
+        private const float Shown = 3f;
+        private const float Gap = 0.8f;
+
+        private float _next;
+        private int _index;
+
+        /// <summary>Runs every frame: moves the toast on and shows the next notice when its time has come.</summary>
+        protected override void Update()
+        {
+            if (Host.GetService<Toast>() is not { } toast)
+                return;
+            toast.Update(Host.Time.DeltaTime);
+            _next -= Host.Time.DeltaTime;
+            if (_next > 0f)
+                return;
+            toast.Show(ToastTexts[_index], Shown);
+            _index = (_index + 1) % ToastTexts.Length;
+            _next = Shown + Gap;
+        }
     }
 }
