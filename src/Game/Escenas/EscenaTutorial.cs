@@ -260,7 +260,7 @@ public static class EscenaTutorial
         etiqueta(bien, "¡Muy bien!", 88f, Sprites.Teal, true);
 
         // The hint's label is on its own object: that is what its pulse fades.
-        var pista = rect(caja, "pista", new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(840f, 170f));
+        var pista = rect(caja, "pistaTutorial", new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(840f, 170f));
         texto(pista, d.Pista, 52f, Sprites.Ink, false);
         pista.GameObject.AddComponent<TPista>();
 

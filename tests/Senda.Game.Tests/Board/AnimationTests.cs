@@ -161,6 +161,23 @@ public class AnimationTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Ampliar_ClosedWhilePoppingIn_EndsHidden(int framesDeEntrada)
+    {
+        var (juego, _) = Preparar();
+        using var __ = juego;
+        var panel = Nuevo<ampliar>(juego);
+        panel.Transform.LocalScale = Vector3.Zero;
+        juego.Hacer(panel.animacionAmpliar);
+        juego.Pasos(framesDeEntrada);
+        juego.Hacer(panel.reducir);
+        juego.Hasta(() => juego.Host.Tweens.PlayingCount == 0, "panel settled");
+        juego.Pasos(2);
+        Assert.Equal(panel.zero, panel.Transform.LocalScale);
+    }
+
+    [Theory]
     [InlineData(3f, 9f)]
     [InlineData(-3f, 11f)]
     public void MoverX_OvershootsTowardsTheSideItComesFrom(float desde, float primero)

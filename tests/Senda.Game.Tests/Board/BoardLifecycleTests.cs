@@ -59,8 +59,10 @@ public class BoardLifecycleTests
         var frames = 0;
         juego.Hasta(() =>
         {
-            tweensVistos = Math.Max(tweensVistos, juego.Host.Tweens.ActiveCount);
             var t = juego.Tabla;
+            // The screen around the board has its own entrance; only the board's cells count here.
+            if (t.Exists())
+                tweensVistos = Math.Max(tweensVistos, Tweened(juego.Host.Tweens, t!.Transform));
             if (t.Exists() && t!.terminarCargando && !t.terminarAnimacion)
                 frames++;
             return t.Exists() && t!.terminarAnimacion;
@@ -499,5 +501,13 @@ public class BoardLifecycleTests
                     yield return celda;
             }
         }
+    }
+
+    private static int Tweened(TweenManager tweens, Transform t)
+    {
+        var n = tweens.IsTweening(t) ? 1 : 0;
+        for (var i = 0; i < t.ChildCount; i++)
+            n += Tweened(tweens, t.GetChild(i));
+        return n;
     }
 }

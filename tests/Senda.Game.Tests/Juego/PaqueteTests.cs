@@ -145,13 +145,7 @@ public class PaqueteTests
 
         // The next level is built in place on the same board, from the cells just returned to their pool.
         var siguiente = Paquete.Nivel(numero + 1);
-        j.Hacer(() =>
-        {
-            j.Api.padre = siguiente;
-            j.Api.padreTiempo = Niveles.TiempoPara(siguiente);
-        });
-        j.Pasos(30);
-        j.Hacer(j.Tabla!.cargar);
+        j.SiguienteEnSitio(siguiente);
         j.HastaTerminado();
         Assert.False(j.Control().fin);
         Assert.False(j.Control().pausa);

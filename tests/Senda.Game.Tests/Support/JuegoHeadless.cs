@@ -122,6 +122,30 @@ public sealed class JuegoHeadless : IDisposable
         Host.Scenes.LoadSceneNow(Escena2.Indice);
     }
 
+    /// <summary>
+    /// Builds <paramref name="padre"/> in place on the open board, the way "Siguiente" does once the
+    /// service has answered: the level-complete card and the dimming go first, then the board reloads.
+    /// </summary>
+    public void SiguienteEnSitio(Padre padre, PadreTiempo? tiempo = null)
+    {
+        Hasta(() => mostrarJuego.mostrado(Registro.getMostrarJuego()?._fin), "level-complete card shown");
+        Hacer(() =>
+        {
+            var mj = Registro.getMostrarJuego();
+            if (mostrarJuego.mostrado(mj?._fin))
+                mj!._fin!.reducir();
+            mj?.fondo?.noFundillo();
+            Api.padre = padre;
+            Api.padreTiempo = tiempo ?? Niveles.TiempoPara(padre);
+        });
+        Hasta(() =>
+        {
+            var mj = Registro.getMostrarJuego();
+            return !mostrarJuego.mostrado(mj?._fin) && (mj?.fondo is not { } f || f.Transform.LocalPosition == f.oneth);
+        }, "level-complete card and dimming gone");
+        Hacer(Tabla!.cargar);
+    }
+
     /// <summary>Runs frames until the board is playable; returns how many.</summary>
     public int HastaTerminado(int maxFrames = 3000) =>
         Host.StepUntil(() => Tabla.Exists() && Tabla!.terminado, maxFrames, Frame, "board terminado");

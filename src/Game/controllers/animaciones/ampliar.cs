@@ -44,6 +44,10 @@ public class ampliar : Component
     public void reducir()
     {
         var t = propio;
+        // A close pressed while the panel still pops in wins: the pop-in would otherwise end at full size.
+        var entrada = sq;
+        sq = null;
+        entrada?.Kill();
         if (!controladorPlayerPref.animacionActiva())
         {
             t.LocalScale = zero;
