@@ -128,6 +128,17 @@ public sealed class DesktopGame : IDisposable
     /// <summary>Clicks an interface control the way the mouse does: down and up on its centre.</summary>
     public void Click(Component control)
     {
+        // A player aims at a control that stands still: a panel popping in moves its buttons.
+        var last = Read(() => Host.Pointer.ScreenPointOf(control.GameObject));
+        for (var i = 0; i < 120; i++)
+        {
+            Frames(1);
+            var now = Read(() => Host.Pointer.ScreenPointOf(control.GameObject));
+            if (now == last)
+                break;
+            last = now;
+        }
+
         Do(() => Host.Pointer.Down(control.GameObject));
         Frames(1);
         Do(() => Host.Pointer.Up());

@@ -223,10 +223,12 @@ public class WholeGameTests
             new OpcionesJuego { NivelDesarrollo = level, DedoDemo = true }, new MemoryKeyValueStore());
         var board = game.WaitForBoard("8 x 8 board");
         Assert.Equal((8, 8), game.Read(() => (board.n, board.m)));
-        Assert.Equal(ExpectedRows(level), Rows(game, board));
         Assert.Equal(level, game.Store.GetInt(Claves.nivel));
+        Assert.Equal(ExpectedRows(level), Rows(game, board));
 
-        game.Until(() => game.Store.GetInt(Claves.nivel) == level + 1 && game.Board is not null, "the finger ends the level and presses next", 30000);
+        // The next level is built in place: the answer is stored first, then the board empties and refills.
+        game.Until(() => game.Store.GetInt(Claves.nivel) == level + 1 && game.Board is null, "the finger ends the level and presses next", 30000);
+        game.WaitForBoard("next board playable");
         Assert.Equal(ExpectedRows(level + 1), Rows(game, game.Board!));
     }
 
