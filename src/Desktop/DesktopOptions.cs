@@ -41,6 +41,9 @@ public sealed record DesktopOptions
     /// <summary>Developer: a scripted finger traces the words of the open board.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Developer: bring the game to this named screen (for screenshots), in a throw-away store; null = off.</summary>
+    public string? Pose { get; init; }
+
     /// <summary>Parses "WxH" (also with '×' or 'X'); sizes below the minimum are raised to it.</summary>
     public static bool TryParseWindow(string? text, out int width, out int height)
     {

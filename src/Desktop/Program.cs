@@ -50,9 +50,15 @@ public static class Program
                 r.AddError($"--board-level must be a level of the pack, 1 to {PackLevels.Count}");
         });
         var demo = new Option<bool>("--demo") { Description = "Developer: a scripted finger traces the words of the board" };
+        var pose = new Option<string?>("--pose") { Description = $"Developer: bring the game to one screen and stay there, in a throw-away store: {string.Join(", ", poseDesarrollo.Poses)}" };
+        pose.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } p && Array.IndexOf(poseDesarrollo.Poses, p) < 0)
+                r.AddError($"--pose wants one of {string.Join(", ", poseDesarrollo.Poses)} (got '{p}')");
+        });
         var root = new RootCommand("Senda: a word-puzzle game")
         {
-            dataDir, serviceUrl, window, font, mute, screenshot, frames, fpsLog, showcase, boardLevel, demo,
+            dataDir, serviceUrl, window, font, mute, screenshot, frames, fpsLog, showcase, boardLevel, demo, pose,
         };
         root.SetAction(parse =>
         {
@@ -72,6 +78,7 @@ public static class Program
                 Showcase = parse.GetValue(showcase),
                 BoardLevel = parse.GetValue(boardLevel),
                 Demo = parse.GetValue(demo),
+                Pose = parse.GetValue(pose),
             };
             return run(options);
         });
@@ -87,7 +94,7 @@ public static class Program
                 host.Scenes.LoadSceneNow(0);
             });
 
-        var developerBoard = options.BoardLevel > 0;
+        var developerBoard = options.BoardLevel > 0 || options.Pose is not null;
         // A developer's board plays in a store and a service folder of its own: the saved game stays as it was.
         var storePath = developerBoard ? null : SqliteKeyValueStore.DefaultPath(options.DataDir);
         var serviceFolder = developerBoard
@@ -110,6 +117,7 @@ public static class Program
                 {
                     NivelDesarrollo = options.BoardLevel,
                     DedoDemo = options.Demo,
+                    Pose = options.Pose,
                 });
             });
         }

@@ -13,6 +13,9 @@ public sealed record OpcionesJuego
 
     /// <summary>Developer: a scripted finger plays every board, level after level.</summary>
     public bool DedoDemo { get; init; }
+
+    /// <summary>Developer: bring the game to this named screen and leave it there (null: off). Use a throw-away store.</summary>
+    public string? Pose { get; init; }
 }
 
 /// <summary>
@@ -54,6 +57,8 @@ public static class SendaGame
             jugarDesarrollo.Instalar(host, opciones.NivelDesarrollo);
         if (opciones.DedoDemo)
             dedoDemo.Instalar(host);
+        if (opciones.Pose is { } pose)
+            poseDesarrollo.Instalar(host, pose);
         host.Scenes.LoadSceneNow(Escena0.Indice);
     }
 

@@ -1,0 +1,190 @@
+using System.Collections;
+using System.Net;
+using System.Net.Sockets;
+using Senda.Engine;
+using Senda.Engine.Services;
+
+/// <summary>
+/// Developer: brings the game to one named screen and leaves it there, for screenshots. Runs on a
+/// throw-away store; every step goes through the game's own controls or panel calls.
+/// </summary>
+public class poseDesarrollo : Component
+{
+    /// <summary>The screens this can bring up.</summary>
+    public static readonly string[] Poses =
+    [
+        "tutorial1", "tutorial2", "tutorial3", "tutorial4", "tutorial-resuelto", "inicio", "ajustes", "aviso", "error",
+        "tablero", "traza", "pausa", "fin", "cargando", "errorServidor", "errorGeneral", "final", "calificacion",
+    ];
+
+    public string pose = "";
+    private TcpListener? _mudo;
+
+    protected override void OnDestroy() => _mudo?.Stop();
+
+    public static poseDesarrollo Instalar(GameHost host, string pose)
+    {
+        if (Array.IndexOf(Poses, pose) < 0)
+            throw new ArgumentException($"Unknown pose '{pose}': one of {string.Join(", ", Poses)}.", nameof(pose));
+        Sembrar(host.Store, pose);
+        // Nothing answers here: the connection panel comes up at home.
+        if (pose == "error")
+            host.SetService(new ServiceSettings("http://127.0.0.1:9/"));
+        using var scope = host.Enter();
+        var go = new GameObject("poseDesarrollo", host) { KeepAlive = true };
+        var p = go.AddComponent<poseDesarrollo>();
+        p.pose = pose;
+        return p;
+    }
+
+    private static void Sembrar(IKeyValueStore store, string pose)
+    {
+        var hechos = pose.StartsWith("tutorial", StringComparison.Ordinal) && pose.Length == "tutorial1".Length
+            ? pose[^1] - '1'
+            : pose == "tutorial-resuelto" ? 0 : 4;
+        var claves = new[] { Claves.tutorial, Claves.tutorial2, Claves.tutorial3, Claves.tutorial4 };
+        for (var i = 0; i < claves.Length; i++)
+            store.SetInt(claves[i], i < hechos ? 1 : 0);
+        if (hechos == 4)
+            jugarDesarrollo.Sembrar(store, 5);
+    }
+
+    protected override void Start() => StartCoroutine(llevar());
+
+    private static controladorObjetos? registro => controladorObjetos.instancia;
+
+    private bool escena(int indice) => Host.Scenes.ActiveScene.BuildIndex == indice;
+
+    private IEnumerator llevar()
+    {
+        if (pose.StartsWith("tutorial", StringComparison.Ordinal))
+        {
+            if (pose == "tutorial-resuelto")
+                yield return resolverTutorial();
+            yield break;
+        }
+
+        yield return new WaitUntil(() => escena(Escena1.Indice) && registro?.getActivar(false) is { activo: true } a && a.Exists());
+        yield return new WaitForSeconds(0.5f);
+        switch (pose)
+        {
+            case "inicio":
+                yield break;
+            case "ajustes":
+                pulsar("ajustes");
+                yield break;
+            case "aviso":
+                Host.FindObjectOfType<salirAplicacionInterfaz>()?._ShowAndroidToastMessage(salirAplicacionInterfaz.mensaje);
+                yield break;
+        }
+
+        if (pose == "cargando")
+        {
+            // A listener that never answers keeps the loading card up.
+            _mudo = new TcpListener(IPAddress.Loopback, 0);
+            _mudo.Start();
+            Host.SetService(new ServiceSettings($"http://127.0.0.1:{((IPEndPoint)_mudo.LocalEndpoint).Port}/"));
+        }
+
+        pulsar("jugar");
+        if (pose is "error" or "cargando")
+            yield break;
+
+        yield return new WaitUntil(() => escena(Escena2.Indice) && tablero() is not null);
+        yield return new WaitForSeconds(1.2f);
+        var mj = registro!.getMostrarJuego()!;
+        switch (pose)
+        {
+            case "pausa":
+                pulsar("menu");
+                break;
+            case "traza":
+                yield return trazar(tablero()!.listaPalabras.OrderByDescending(p => p.letras.Count).First(), soltar: false);
+                break;
+            case "fin":
+                foreach (var p in tablero()!.listaPalabras.ToList())
+                {
+                    yield return trazar(p, soltar: true);
+                    yield return new WaitForSeconds(0.7f);
+                }
+
+                break;
+            case "errorServidor":
+                mj.fondo?.animarFundillo();
+                mj.errorServidor();
+                break;
+            case "errorGeneral":
+                mj.fondo?.animarFundillo();
+                mj.errorGeneral("Estamos mejorando los niveles. Vuelve dentro de un rato.");
+                break;
+            case "final":
+                mj.fondo?.animarFundillo();
+                mj.final();
+                break;
+            case "calificacion":
+                mj.fondo?.animarFundillo();
+                mj.calificacion();
+                break;
+        }
+    }
+
+    private static Tabla? tablero()
+    {
+        var t = registro?.getTabla();
+        return t.Exists() && t!.terminado ? t : null;
+    }
+
+    private void pulsar(string nombre)
+    {
+        var boton = Host.FindObjectsOfType<Button>().FirstOrDefault(b => b.GameObject.Name == nombre);
+        if (boton is null)
+        {
+            Host.Log($"pose: no button '{nombre}'");
+            return;
+        }
+
+        boton.OnClick.Invoke();
+    }
+
+    // Traces a word the way a finger does; without the lift the trace stays on show.
+    private IEnumerator trazar(Palabras palabra, bool soltar)
+    {
+        var celdas = palabra.letras.Where(static c => c.Exists()).ToList();
+        if (celdas.Count == 0)
+            yield break;
+        Host.Pointer.Down(celdas[0].GameObject);
+        for (var f = 0; f < 4; f++)
+            yield return null;
+        foreach (var c in celdas.Skip(1))
+        {
+            Host.Pointer.MoveTo(c.GameObject);
+            for (var f = 0; f < 4; f++)
+                yield return null;
+        }
+
+        if (soltar)
+            Host.Pointer.Up();
+    }
+
+    private IEnumerator resolverTutorial()
+    {
+        yield return new WaitUntil(() => escena(Escena3.Indice) && Host.Find("palabra", false) is not null);
+        yield return new WaitForSeconds(1.5f);
+        var palabra = Host.Find("palabra", false)!.Transform;
+        var celdas = Enumerable.Range(0, palabra.ChildCount).Select(i => palabra.GetChild(i).GameObject)
+            .Where(static g => g.Name.StartsWith("celda", StringComparison.Ordinal)).ToList();
+        if (celdas.Count == 0)
+            yield break;
+        Host.Pointer.Down(celdas[0]);
+        yield return null;
+        foreach (var c in celdas.Skip(1))
+        {
+            for (var f = 0; f < 4; f++)
+                yield return null;
+            Host.Pointer.MoveTo(c);
+        }
+
+        yield return null;
+        Host.Pointer.Up();
+    }
+}
