@@ -51,9 +51,13 @@ public static partial class Escena2
 
         (mj.p1, mj.p2, mj.p3, mj.p4) = (p[0], p[1], p[2], p[3]);
 
+        // Menus and panels on a layer of their own: the board's layer turns into a camera layer below
+        // the cells while coins fly, and a panel must still cover the board then.
+        var capa = Interfaz.Lienzo(host, "CanvasPaneles", 10).RectTransform!;
+
         // The pause menu under the panels, so that a panel always comes up above it.
-        var fondoPausa = Interfaz.Fondo(raiz);
-        var pausa = Interfaz.Panel(raiz, "pausa", new Vector2(900f, 1080f), TituloPausa, Sprites.Teal);
+        var fondoPausa = Interfaz.Fondo(capa);
+        var pausa = Interfaz.Panel(capa, "pausa", new Vector2(900f, 1080f), TituloPausa, Sprites.Teal);
         var pr = (RectTransform)pausa.Transform;
         var menu = pausa.GameObject.AddComponent<panelMenu>();
         menu.panel = pausa;
@@ -64,7 +68,7 @@ public static partial class Escena2
         Interfaz.Boton(pr, "inicio", new Vector2(0.5f, 1f), new Vector2(0f, y - 210f), new Vector2(560f, 130f), Inicio, Sprites.Apricot, menu.inicio, 54f);
         boton(raiz, "menu").OnClick.AddListener(menu.abrir);
 
-        Paneles.Montar(mj, raiz, tablero: true);
+        Paneles.Montar(mj, capa, tablero: true);
         e.Fin.fundillos = [mj.fondo];
         e.Fin.ampliars = [mj._fin];
     }
