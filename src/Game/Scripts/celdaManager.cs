@@ -334,7 +334,8 @@ public class celdaManager : Component
         c.animacionBorrar = false;
     }
 
-    private static void liberar(Nodo celda)
+    /// <summary>Frees a trace cell: white, its letter black or in the hint colour.</summary>
+    public static void liberar(Nodo celda)
     {
         if (celda._spriteRenderer is not null)
             celda._spriteRenderer.Color = Color.White;
@@ -383,7 +384,10 @@ public class celdaManager : Component
 
     // ---- Finger lifted: the word check ---------------------------------------------------------
 
-    protected override void OnPointerUp()
+    protected override void OnPointerUp() => soltar();
+
+    /// <summary>The finger is lifted from the trace that began on this cell (or the app lost it).</summary>
+    public void soltar()
     {
         var r = registro;
         var c = r?.getControladorCelda();

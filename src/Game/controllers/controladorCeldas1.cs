@@ -14,7 +14,21 @@ public class controladorCeldas1 : Component
     };
 
     public bool dragging;
-    public bool pausa;
+
+    /// <summary>
+    /// Input is blocked. The app's background pause is kept apart from the game's own blocks (bomb,
+    /// hint, level end, panels), so a resume gives back exactly the block the game has set.
+    /// </summary>
+    public bool pausa
+    {
+        get => _pausa || enSegundoPlano;
+        set => _pausa = value;
+    }
+
+    /// <summary>The app is in the background.</summary>
+    public bool enSegundoPlano;
+
+    private bool _pausa;
     public bool fin;
     public List<Nodo> selecciones = new();
     public Random r = new();
@@ -46,12 +60,32 @@ public class controladorCeldas1 : Component
         if (paused)
         {
             guardarTiempo();
-            pausa = true;
+            // The lift of a finger held while switching away never arrives.
+            terminarTraza();
+            enSegundoPlano = true;
         }
         else
         {
-            pausa = false;
+            enSegundoPlano = false;
         }
+    }
+
+    /// <summary>Ends the trace under way as a lift would; when play is blocked the trace is dropped.</summary>
+    public void terminarTraza()
+    {
+        if (dragging && selecciones.Count > 0 && selecciones[0].Exists() && selecciones[0]._celdaManager.Exists())
+            selecciones[0]._celdaManager!.soltar();
+        if (!dragging && selecciones.Count == 0)
+            return;
+        foreach (var celda in selecciones)
+        {
+            if (celda.Exists())
+                celdaManager.liberar(celda);
+        }
+
+        dragging = false;
+        noMultiple();
+        selecciones.Clear();
     }
 
     protected override void OnDestroy() => guardarTiempo();
@@ -75,7 +109,7 @@ public class controladorCeldas1 : Component
             colores = new List<Color>(Paleta);
             actual = null;
             seleccionMultiple = false;
-            pausa = false;
+            _pausa = false;
             fin = false;
             dragging = false;
             controladorObjetos.instancia?.getControladorCelda(this);
@@ -120,7 +154,16 @@ public class controladorCeldas1 : Component
 
     public void despausar() => pausa = false;
 
-    public void final() => fin = true;
+    /// <summary>The level is over: a re-layout still pending belongs to it and is dropped.</summary>
+    public void final()
+    {
+        fin = true;
+        var pref = controladorObjetos.instancia?.getControladorPlayerPref(false);
+        if (pref.Exists())
+            pref!.Explotar = 0;
+        else if (Host.HasStore)
+            Host.Store.SetInt(Claves.explotar, 0);
+    }
 
     public void desFinal() => fin = false;
 
