@@ -255,6 +255,8 @@ public class pistaUnica : Component
 
         var rompida = rota(palabra, palabra.letras.Count);
         actualizarMoneditas(palabra.letras);
+        // The markers' coins are saved with the find; they fly to the counter later.
+        ampliarMonedas.pagar(store, palabra.letras.Count(tieneMoneda));
         store.SetString(Claves.guardar, GameJson.Serialize(api.padre));
 
         palabra.color = color;
@@ -364,7 +366,7 @@ public class pistaUnica : Component
         foreach (var celda in palabra.letras)
         {
             if (tieneMoneda(celda))
-                celda.monedita!.animar();
+                celda.monedita!.volar();
         }
     }
 
@@ -550,7 +552,7 @@ public class pistaUnica : Component
         {
             efecto(celda, -1)?.Play();
             if (tieneMoneda(celda))
-                celda.monedita!.animar();
+                celda.monedita!.volar();
         }
 
         foreach (var celda in p.letras)

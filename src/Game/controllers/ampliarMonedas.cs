@@ -1,9 +1,11 @@
 using System.Numerics;
 using Senda.Engine;
+using Senda.Engine.Services;
 
 /// <summary>
-/// The coin marker of a board cell. When its word is found it grows, flies to the coin counter and
-/// pays its 10 coins as it lands (at once with animations off).
+/// The coin marker of a board cell. When its word is found its 10 coins go to the store at once,
+/// with the find; the marker then grows, flies to the coin counter, and the counter counts them as it
+/// lands (at once with animations off).
 /// </summary>
 public class ampliarMonedas : Component
 {
@@ -26,9 +28,27 @@ public class ampliarMonedas : Component
     /// <summary>Pays the marker's coins and flies it to the counter.</summary>
     public void animar()
     {
+        pagar(Host.Store, 1);
+        volar();
+    }
+
+    /// <summary>
+    /// Adds the coins of <paramref name="marcadores"/> markers to the stored balance. The balance is
+    /// saved with the find, so a game closed while the coins fly keeps them; the counter follows in
+    /// <see cref="volar"/>.
+    /// </summary>
+    public static void pagar(IKeyValueStore store, int marcadores)
+    {
+        if (marcadores > 0)
+            store.SetInt(Claves.monedas, store.GetInt(Claves.monedas) + Valor * marcadores);
+    }
+
+    /// <summary>Flies a marker whose coins are already paid to the counter, which counts them as it lands.</summary>
+    public void volar()
+    {
         if (!controladorPlayerPref.animacionActiva())
         {
-            acreditar();
+            contar();
             sonar();
             go?.SetActive(false);
             return;
@@ -52,7 +72,7 @@ public class ampliarMonedas : Component
 
     private void llegar(Transform t)
     {
-        acreditar();
+        contar();
         var particula = registro?.getParticulaMonedas();
         if (particula.Exists() && particula!.particle is not null)
             particula.particle.Play();
@@ -69,10 +89,9 @@ public class ampliarMonedas : Component
         }
     }
 
-    private void acreditar()
+    // The shown counter follows the store as the coin lands.
+    private static void contar()
     {
-        var store = Host.Store;
-        store.SetInt(Claves.monedas, store.GetInt(Claves.monedas) + Valor);
         var contador = registro?.getMonedas1();
         if (contador.Exists())
             contador!.agregarQuitar(Valor, true);
