@@ -197,10 +197,20 @@ public class celdaManager : Component
 
     private void pulso(Nodo celda) => crearPulso(celda);
 
+    // vectorBuzzCorto is drawn for a cell that rests at a third of its size: the pulse squeezes a
+    // cell by that same share of whatever rest size the board gives it, depth left alone.
+    private const float ReposoDelPulso = 1f / 3f;
+
+    private Vector3 escalaPulso(Nodo celda)
+    {
+        var reposo = celda.localSizeNodo;
+        return new Vector3(reposo.X * (vectorBuzzCorto.X / ReposoDelPulso), reposo.Y * (vectorBuzzCorto.Y / ReposoDelPulso), reposo.Z);
+    }
+
     private Tween crearPulso(Nodo celda)
     {
         var t = celda.Transform;
-        return t.Scale(vectorBuzzCorto, timeBuzz).SetLoops(2, LoopType.Yoyo).OnKill(() =>
+        return t.Scale(escalaPulso(celda), timeBuzz).SetLoops(2, LoopType.Yoyo).OnKill(() =>
         {
             if (t.Exists())
                 t.LocalScale = celda.localSizeNodo;
