@@ -10,8 +10,8 @@ public class controladorCombos : Component
 {
     private static readonly string[] s_textos =
     [
-        "", "", "BIEN", "MUY BIEN", "SIGUE ASI", "GENIAL", "BIEN HECHO", "ESO ES", "ASI ES", "SUPER",
-        "MARAVILLOSO", "ESTUPENDO", "EXELENTE", "",
+        "", "", "BIEN", "MUY BIEN", "SIGUE ASÍ", "GENIAL", "BIEN HECHO", "ESO ES", "ASÍ ES", "SÚPER",
+        "MARAVILLOSO", "ESTUPENDO", "EXCELENTE", "",
     ];
 
     public int combos;

@@ -32,15 +32,15 @@ public class CombosTests
     [InlineData(1, "")]
     [InlineData(2, "BIEN")]
     [InlineData(3, "MUY BIEN")]
-    [InlineData(4, "SIGUE ASI")]
+    [InlineData(4, "SIGUE ASÍ")]
     [InlineData(5, "GENIAL")]
     [InlineData(6, "BIEN HECHO")]
     [InlineData(7, "ESO ES")]
-    [InlineData(8, "ASI ES")]
-    [InlineData(9, "SUPER")]
+    [InlineData(8, "ASÍ ES")]
+    [InlineData(9, "SÚPER")]
     [InlineData(10, "MARAVILLOSO")]
     [InlineData(11, "ESTUPENDO")]
-    [InlineData(12, "EXELENTE")]
+    [InlineData(12, "EXCELENTE")]
     [InlineData(13, "")]
     [InlineData(14, "PERFECTO")]
     [InlineData(40, "PERFECTO")]
@@ -83,8 +83,8 @@ public class CombosTests
         Assert.Equal(
             new string?[]
             {
-                null, "BIEN", "MUY BIEN", "SIGUE ASI", "GENIAL", "BIEN HECHO", "ESO ES", "ASI ES", "SUPER",
-                "MARAVILLOSO", "ESTUPENDO", "EXELENTE", "", "PERFECTO", "PERFECTO",
+                null, "BIEN", "MUY BIEN", "SIGUE ASÍ", "GENIAL", "BIEN HECHO", "ESO ES", "ASÍ ES", "SÚPER",
+                "MARAVILLOSO", "ESTUPENDO", "EXCELENTE", "", "PERFECTO", "PERFECTO",
             },
             textos);
 
