@@ -70,7 +70,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void CrecerDecrecer_StoppedWhenNoTweenPlays_KeepsItsRunningFlag()
+    public void CrecerDecrecer_StoppedAfterAKillAll_CanBreatheAgain()
     {
         var (juego, control) = Preparar();
         using var _ = juego;
@@ -78,9 +78,11 @@ public class AnimationTests
         juego.Pasos(1);
         juego.Host.Tweens.KillAll();
         juego.Hacer(c.desanimar);
-        Assert.True(c.anim);
+        Assert.False(c.anim);
+        Assert.Equal(0, control.loops);
         juego.Hacer(c.animar);
-        Assert.Equal(0, juego.Host.Tweens.PlayingCount);
+        Assert.Equal(1, juego.Host.Tweens.PlayingCount);
+        Assert.Equal(1, control.loops);
     }
 
     [Fact]

@@ -28,11 +28,23 @@ public class blinkBlink : Component
             return;
         anim = true;
         var t = propio;
-        sq = Host.Tweens.Sequence();
-        sq.Insert(0f, t.Scale(0f, 0f));
-        sq.Insert(0.5f, t.Scale(1f, 0f));
-        sq.SetLoops(-1, LoopType.Yoyo);
-        controladorObjetos.instancia?.getControladorAnimacion()?.loopsMas(1);
+        var secuencia = Host.Tweens.Sequence();
+        sq = secuencia;
+        secuencia.Insert(0f, t.Scale(0f, 0f));
+        secuencia.Insert(0.5f, t.Scale(1f, 0f));
+        secuencia.SetLoops(-1, LoopType.Yoyo);
+        var ca = controladorObjetos.instancia?.getControladorAnimacion();
+        ca?.loopsMas(1);
+        // However the loop ends (here, or killed by a kill-all or with its target), its count goes.
+        secuencia.OnKill(() =>
+        {
+            if (ca.Exists())
+                ca!.loopsMas(-1);
+            if (!ReferenceEquals(sq, secuencia))
+                return;
+            sq = null;
+            anim = false;
+        });
     }
 
     public void desanimar()
@@ -40,12 +52,7 @@ public class blinkBlink : Component
         if (Host.Tweens.PlayingCount == 0)
             return;
         if (sq is { IsPlaying: true })
-        {
-            var ca = controladorObjetos.instancia?.getControladorAnimacion();
-            if (ca.Exists())
-                ca!.loopsMas(-1);
             sq.Kill();
-        }
 
         propio.LocalScale = zero;
         anim = false;

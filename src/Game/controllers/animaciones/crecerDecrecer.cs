@@ -37,8 +37,20 @@ public class crecerDecrecer : Component
             return;
         anim = true;
         propio.LocalScale = one;
-        twx = propio.Scale(0.9f, 1f).SetLoops(-1, LoopType.Yoyo);
-        controladorObjetos.instancia?.getControladorAnimacion()?.loopsMas(1);
+        var tween = propio.Scale(0.9f, 1f).SetLoops(-1, LoopType.Yoyo);
+        twx = tween;
+        var ca = controladorObjetos.instancia?.getControladorAnimacion();
+        ca?.loopsMas(1);
+        // However the loop ends (here, or killed by a kill-all or with its target), its count goes.
+        tween.OnKill(() =>
+        {
+            if (ca.Exists())
+                ca!.loopsMas(-1);
+            if (!ReferenceEquals(twx, tween))
+                return;
+            twx = null;
+            anim = false;
+        });
     }
 
     public void desanimar()
@@ -46,12 +58,7 @@ public class crecerDecrecer : Component
         if (Host.Tweens.PlayingCount == 0)
             return;
         if (twx is { IsPlaying: true })
-        {
-            var ca = controladorObjetos.instancia?.getControladorAnimacion();
-            if (ca.Exists())
-                ca!.loopsMas(-1);
             twx.Kill();
-        }
 
         propio.LocalScale = one;
         anim = false;
