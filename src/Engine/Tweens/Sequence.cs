@@ -267,5 +267,19 @@ public sealed class Sequence : Tween
             _entries[i].Tween?.KillCore();
     }
 
+    /// <summary>True when a live member (nested sequences included) matches <paramref name="match"/>.</summary>
+    internal bool HoldsMember(Func<Tween, bool> match)
+    {
+        foreach (var e in _entries)
+        {
+            if (e.Tween is not { IsActive: true } t)
+                continue;
+            if (match(t) || (t is Sequence s && s.HoldsMember(match)))
+                return true;
+        }
+
+        return false;
+    }
+
     private readonly record struct Entry(float Position, Tween? Tween, Action? Callback);
 }

@@ -145,6 +145,31 @@ public sealed class TweenManager
         return n;
     }
 
+    /// <summary>
+    /// As <see cref="Kill(object, bool)"/>, and also kills every top-level sequence that holds a live
+    /// member on <paramref name="target"/> (with the sequence's other members): for an object that
+    /// leaves play, such as a pooled copy handed back. Returns how many top-level tweens were killed.
+    /// </summary>
+    public int KillWithSequences(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var n = 0;
+        var count = _tweens.Count;
+        for (var i = 0; i < count && i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Sequence is not null || !t.IsActive)
+                continue;
+            var hit = Matches(t.Target, target) || (t is Sequence s && s.HoldsMember(m => Matches(m.Target, target)));
+            if (!hit)
+                continue;
+            t.Kill(complete);
+            n++;
+        }
+
+        return n;
+    }
+
     /// <summary>True when a top-level tween on <paramref name="target"/> is playing (matched as by <see cref="Kill(object, bool)"/>).</summary>
     public bool IsTweening(object target)
     {

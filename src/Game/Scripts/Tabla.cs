@@ -54,15 +54,26 @@ public class Tabla : Component
     /// <summary>Builds the board from the current level record (first run, a new level, the bomb).</summary>
     public void cargar()
     {
+        // Two builds at once would each take cells from the pool for the same positions.
+        if (cargando)
+            return;
+        construyendo = true;
         terminarAnimacion = false;
         terminarCargando = false;
         terminado = false;
         StartCoroutine(esperar(Host.Store.GetInt(Claves.actual)));
-        StartCoroutine(cargarJuego());
+        _rutinaCarga = StartCoroutine(cargarJuego());
         if (_controladorCamaraCanvas.Exists() && _controladorCamaraCanvas!._activarNoStart.Exists())
             _controladorCamaraCanvas._activarNoStart!.activarYa();
-        StartCoroutine(animacion());
+        _rutinaAnimacion = StartCoroutine(animacion());
     }
+
+    /// <summary>A build started by <see cref="cargar"/> has not yet made the board playable.</summary>
+    public bool cargando => construyendo && ((_rutinaCarga?.IsRunning ?? false) || (_rutinaAnimacion?.IsRunning ?? false));
+
+    private bool construyendo;
+    private Routine? _rutinaCarga;
+    private Routine? _rutinaAnimacion;
 
     /// <summary>Starts the drop-in again.</summary>
     public void animar() => StartCoroutine(animacion());
@@ -349,6 +360,7 @@ public class Tabla : Component
         yield return esperarFrames;
 
         terminado = true;
+        construyendo = false;
         if (!terminarNivel())
             yield break;
         controladorCeldaTabla!.esperar = true;
@@ -600,8 +612,17 @@ public class Tabla : Component
         }
         finally
         {
+            // A cell lent again must not be moved, scaled or popped by the level it left.
+            pararTweens(celda.GameObject);
             celda.GameObject.SetActive(false);
         }
+    }
+
+    private void pararTweens(GameObject go)
+    {
+        Host.Tweens.KillWithSequences(go);
+        foreach (var hijo in go.Transform.Children)
+            pararTweens(hijo.GameObject);
     }
 
     private static void devolverPalabra(Palabras p)

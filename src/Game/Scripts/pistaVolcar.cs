@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Numerics;
 using Model;
 using Senda.Engine;
@@ -19,6 +20,18 @@ public class pistaVolcar : Component
 
     /// <summary>A re-layout is running.</summary>
     public bool animando;
+
+    /// <summary>
+    /// Milliseconds of generator attempts the search may spend per frame: the search is over in a
+    /// frame or two and no frame is held up longer than this.
+    /// </summary>
+    public float presupuestoMs = 4f;
+
+    /// <summary>Attempts after which a search is given up (the board stays as it was, nothing is spent).</summary>
+    public int maximoIntentos = 200_000;
+
+    /// <summary>An automatic re-layout was refused for a passing reason: it runs once nothing blocks it.</summary>
+    public bool pendiente;
 
     public Transform? hijo1;
     public Transform? hijo2;
@@ -79,7 +92,15 @@ public class pistaVolcar : Component
         var tabla = tablaTempBomba!;
         var c = controladorTempBomba!;
         if (c.fin || c.pausa || !tabla.terminado || animando || !pista.Exists() || pista!.animando)
+        {
+            // A free run asked for while play is blocked would otherwise be lost, leaving the board stuck.
+            if (!moneda && !c.fin)
+                pendiente = true;
             yield break;
+        }
+
+        if (!moneda)
+            pendiente = false;
 
         var store = Host.Store;
         var puede = store.GetInt(Claves.monedas) > Precio - 1 || store.GetInt(Claves.pistaVolcar) > 0;
@@ -113,8 +134,21 @@ public class pistaVolcar : Component
         var titulo = tabla.texto is not null ? tabla.texto.Text : "";
         juego = new tejalbo.Tablero(tabla.n, tabla.m, 0, 0, len, pal, total, titulo, 0);
         var generador = juego;
-        StartCoroutine(generador.llenar());
-        yield return new WaitUntil(() => generador.esperarLlenar);
+        var pasos = generador.llenar();
+        while (true)
+        {
+            var estado = buscar(generador, pasos);
+            if (estado > 0)
+                break;
+            if (estado < 0)
+            {
+                // No layout found: the board stays as it was, playable, and nothing is spent.
+                terminar(c);
+                yield break;
+            }
+
+            yield return null;
+        }
 
         generador.asignar();
         yield return esperarFrames;
@@ -153,9 +187,47 @@ public class pistaVolcar : Component
             }
         }
 
-        if (moneda)
-            pagar(r, store);
         terminar(c);
+    }
+
+    // Generator attempts until the frame's budget is spent: 1 when the layout is complete, 0 to go on
+    // next frame, -1 when the search is given up.
+    private int buscar(tejalbo.Tablero generador, IEnumerator pasos)
+    {
+        var limite = Stopwatch.GetTimestamp() + (long)(Math.Max(0f, presupuestoMs) * Stopwatch.Frequency / 1000.0);
+        do
+        {
+            if (!pasos.MoveNext())
+                return generador.esperarLlenar ? 1 : -1;
+            if (generador.numerosAgregar.Count > 0 && generador.intentos >= maximoIntentos)
+                return -1;
+        }
+        while (Stopwatch.GetTimestamp() < limite);
+        return 0;
+    }
+
+    protected override void Update()
+    {
+        if (!pendiente)
+            return;
+        var r = registro;
+        var tabla = r?.getTabla();
+        var c = r?.getControladorCelda();
+        var pref = r?.getControladorPlayerPref(false);
+        if (!tabla.Exists() || !c.Exists())
+            return;
+        if (c!.fin || (pref.Exists() ? pref!.Explotar : Host.Store.GetInt(Claves.explotar)) == 0)
+        {
+            // The level ended, or another run has laid the board out already.
+            pendiente = false;
+            return;
+        }
+
+        var pista = r!.getPistaUnica();
+        if (c.pausa || c.dragging || !tabla!.terminado || animando || !pista.Exists() || pista!.animando)
+            return;
+        pendiente = false;
+        StartCoroutine(empezar(false));
     }
 
     private void terminar(controladorCeldas1 c)
@@ -189,12 +261,20 @@ public class pistaVolcar : Component
             foreach (var hijo in hijos)
                 hijo.pa = null;
             var store = Host.Store;
-            store.SetString(Claves.guardar, GameJson.Serialize(padre));
+            var guardar = GameJson.Serialize(padre);
+            string? guardarTiempo = null;
             if (moneda)
             {
                 api.padreTiempo.c += 1;
-                store.SetString(Claves.guardarTiempo, GameJson.Serialize(api.padreTiempo));
+                guardarTiempo = GameJson.Serialize(api.padreTiempo);
             }
+
+            // The payment goes with the layout it bought: a game closed mid-explosion keeps both or neither.
+            if (moneda)
+                pagar(r, store);
+            store.SetString(Claves.guardar, guardar);
+            if (guardarTiempo is not null)
+                store.SetString(Claves.guardarTiempo, guardarTiempo);
 
             var pref = r.getControladorPlayerPref(false);
             if (pref.Exists())

@@ -85,13 +85,12 @@ public class PistaVolcarTests
             j.Audio().ClearRecord();
 
             j.PulsarBomba();
-            Assert.True(bomba(j).animando);
-            Assert.True(j.Control().pausa);
-            var inicio = j.Frames;
-            hastaVolcado(j);
 
-            // One generator attempt per frame at most.
-            Assert.InRange(bomba(j).juego!.intentos, 1, j.Frames - inicio);
+            // The search fits in the press frame: the new layout is saved before anything is drawn.
+            Assert.Null(j.Guardado().p![1].pa);
+            Assert.Equal(animaciones, bomba(j).animando);
+            Assert.Equal(animaciones, j.Control().pausa);
+            hastaVolcado(j);
             var padre = j.Guardado();
             Assert.Equal([3, 3], padre.m!);
             assertCubre(padre);
@@ -203,9 +202,8 @@ public class PistaVolcarTests
         j.Jugar(Niveles.Filas("T", "SAL", "ALA"));
         j.Pasos(60);
         j.Trazar((1, 1), (2, 1), (2, 0));
-        Assert.Equal(1, j.Store.GetInt(Claves.explotar));
 
-        j.Hasta(() => j.Store.GetInt(Claves.explotar) == 0, "re-layout saved", 600);
+        j.Hasta(() => j.Guardado().p![1].pa is null, "re-layout saved", 600);
         hastaVolcado(j);
 
         Assert.Equal(0, j.Store.GetInt(Claves.explotar));
@@ -288,8 +286,7 @@ public class PistaVolcarTests
 
         j.PulsarUnica();
         Assert.True(j.Palabra("SAL").seleccionado);
-        j.Hasta(() => j.Store.GetInt(Claves.explotar) == 1, "re-layout pending", 200);
-        j.Hasta(() => j.Store.GetInt(Claves.explotar) == 0, "re-layout saved", 2000);
+        j.Hasta(() => j.Guardado().p![0].seleccionado && j.Guardado().p![1].pa is null, "re-layout saved", 2000);
         hastaVolcado(j);
         j.Pasos(30);
 
