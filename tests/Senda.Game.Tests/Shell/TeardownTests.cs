@@ -42,33 +42,48 @@ public class TeardownTests
     }
 
     [Fact]
-    public void Destruir_FromHome_TearsTheHeavyObjectsDownBeforeTheBoardOpens()
+    public void Destruir_FromHome_RunsUnderTheLoadingPanelAndEndsBeforeTheBoardOpens()
     {
         using var j = new JuegoHeadless();
         var s = new ServicioManual().Instalar(j.Host);
         j.AbrirCasa();
-        var (teardown, objetos) = j.Leer(() =>
+        var (teardown, objetos, cargar) = j.Leer(() =>
         {
             var d = j.Registro.getDestruirTodo(false)!;
-            return (d, d.objetos.ToArray());
+            return (d, d.objetos.ToArray(), j.Controlador()._cargar!);
         });
         Assert.NotEmpty(objetos);
 
         j.Pulsar(j.Boton("jugar"));
         j.Hasta(() => s.Niveles.Count == 1, "level request posted", 600);
-        var answer = Nivel1;
-        j.Hacer(() => s.Niveles[0].Responder(answer));
+        float escala() => j.Leer(() => cargar.Transform.LocalScale.X);
+        var antes = -1f;
+        j.Hasta(() =>
+        {
+            var e = escala();
+            var quieto = e > 0f && e == antes;
+            antes = e;
+            return quieto;
+        }, "loading panel up and still", 120);
+        j.Hacer(() => s.Niveles[0].Responder(Nivel1));
 
+        // The loading panel stays up, unchanged, while the home objects go.
+        var arriba = escala();
         var escenaAlAcabar = -1;
         j.Hasta(() =>
         {
-            if (teardown.destruyendo && escenaAlAcabar < 0)
+            if (!teardown.Exists())
+                return true;
+            if (!teardown.destruyendo)
+                Assert.Equal(arriba, escala());
+            else if (escenaAlAcabar < 0)
                 escenaAlAcabar = j.Host.Scenes.ActiveScene.BuildIndex;
-            return j.Host.Scenes.ActiveScene.BuildIndex == Escena2.Indice;
-        }, "board scene opened", 1200);
+            return false;
+        }, "home scene gone", 1200);
 
         Assert.Equal(Escena1.Indice, escenaAlAcabar);
         Assert.All(objetos, o => Assert.False(o.Exists()));
+        j.Hasta(() => j.Host.Scenes.ActiveScene.BuildIndex == Escena2.Indice && j.Tabla.Exists() && j.Tabla!.terminado, "board built", 1200);
     }
 
     // A level answer as the service writes it: the compact level text and its configuration.
