@@ -283,4 +283,27 @@ public class PantallaTests
         Assert.False(j.Muestra(m => m._error));
         Assert.False(j.Muestra(m => m._cargar));
     }
+
+    [Fact]
+    public void Abortar_NoRequestRunning_OnlyLogsAndALaterFailureIsStillAnError()
+    {
+        using var p = Partida.EnCasa();
+        var j = p.Juego;
+        var cancelar = j.Leer(() => j.Host.FindObjectOfType<cancelar>(true)!);
+
+        j.Hacer(cancelar.abortar);
+        var cuadros = Grabar(j, 60);
+
+        Assert.Contains("Not downloading, nothing to do ...", j.Host.LogLines);
+        Assert.DoesNotContain(cuadros, c => c.Cargar || c.Error);
+        Assert.Empty(p.Servicio.Niveles);
+        Assert.Equal(Escena1.Indice, p.Escena);
+
+        // The stray cancel is not carried into the next request.
+        p.Jugar();
+        var peticion = p.HastaPeticion();
+        j.Hacer(() => peticion.Fallar());
+        j.Hasta(() => j.Muestra(m => m._error), "connection-error panel shown");
+        Assert.False(peticion.Abortada);
+    }
 }
