@@ -7,7 +7,9 @@ using System.Text;
 /// scanner, not a JSON parser: it finds the keys "f", "m" and "p" (and "n", "p" inside each word)
 /// by their quoted names and reads values up to the next delimiter; anything else is skipped.
 /// <see cref="Run"/> is spread over frames: one yield after the title, one after the size and one
-/// after every word, so a list of n words takes n + 2 frames.
+/// after every word, so a list of n words takes n + 2 frames. A list of more words than a sound
+/// level can hold fails at once, before the first word, and <see cref="Cancel"/> stops a conversion
+/// at its next frame.
 /// </summary>
 public sealed class CompactLevelText
 {
@@ -38,6 +40,14 @@ public sealed class CompactLevelText
     /// <summary>True once <see cref="Run"/> has ended, well or not.</summary>
     public bool Done { get; private set; }
 
+    /// <summary>True when <see cref="Cancel"/> stopped the conversion before it ended.</summary>
+    public bool Cancelled { get; private set; }
+
+    private bool cancelRequested;
+
+    /// <summary>Stops the conversion when it next resumes: it ends with no result.</summary>
+    public void Cancel() => cancelRequested = !Done;
+
     /// <summary>The conversion; each <c>null</c> it yields is one frame.</summary>
     public IEnumerator Run()
     {
@@ -45,14 +55,19 @@ public sealed class CompactLevelText
         if (Step(Title))
         {
             yield return null;
-            if (Step(Size))
+            if (GoOn() && Step(Size))
             {
                 yield return null;
-                if (Step(WordListBounds))
+                if (GoOn() && Step(WordListBounds))
                 {
                     // False at the end of the list, or when a word could not be read.
                     while (Step(NextWord))
+                    {
                         yield return null;
+                        if (!GoOn())
+                            break;
+                    }
+
                     if (Error.Length == 0)
                         Step(Close);
                 }
@@ -60,6 +75,16 @@ public sealed class CompactLevelText
         }
 
         Done = true;
+    }
+
+    private bool GoOn()
+    {
+        if (!cancelRequested)
+            return true;
+        Cancelled = true;
+        Error = "The conversion was cancelled.";
+        Result = null;
+        return false;
     }
 
     private bool Step(Func<bool> step)
@@ -144,9 +169,45 @@ public sealed class CompactLevelText
             }
         }
 
+        // Counted before the first word is written: a list too long for any sound level is refused
+        // now rather than one word a frame later.
+        var words = CountWords(c, fin);
+        if (words > LevelCheck.MaxWords)
+            throw new FormatException($"The word list holds {words} words, more than the {LevelCheck.MaxWords} a level can hold.");
+
         res.Append("\"p\":[");
         j = c;
         return true;
+    }
+
+    // The number of word objects the walk of NextWord closes between start and end; it stops
+    // counting past the limit, which is all that matters.
+    private int CountWords(int start, int end)
+    {
+        var count = 0;
+        var inside = false;
+        var depth = 0;
+        for (var k = start; k < end && count <= LevelCheck.MaxWords; k++)
+        {
+            var ch = json[k];
+            if (!inside)
+            {
+                if (ch != '{')
+                    continue;
+                inside = true;
+            }
+
+            if (ch is '[' or '{')
+                depth++;
+            else if (ch is ']' or '}')
+                depth--;
+            if (depth != 0)
+                continue;
+            inside = false;
+            count++;
+        }
+
+        return count;
     }
 
     // Walks on until the next word object closes and writes it (true), or until the end of the list (false).

@@ -10,6 +10,9 @@ public static class LevelCheck
     /// <summary>Largest number of rows or columns.</summary>
     public const int MaxSide = 12;
 
+    /// <summary>The most words a sound level can hold: one letter on every cell of the largest grid.</summary>
+    public const int MaxWords = MaxSide * MaxSide;
+
     /// <summary>Null when <paramref name="nivel"/> is a sound level, else what is wrong with it.</summary>
     public static string? Problem(Padre? nivel)
     {

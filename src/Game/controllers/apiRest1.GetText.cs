@@ -46,6 +46,12 @@ public partial class apiRest1
             }
 
             yield return convertir(data);
+            if (conversionCancelada)
+            {
+                finF();
+                yield break;
+            }
+
             if (store.GetString(Claves.jsonDeserealizado).Length == 0)
             {
                 store.SetString(Claves.jsonOriginal, "");
@@ -88,8 +94,10 @@ public partial class apiRest1
             yield break;
         }
 
+        var convertirRespuesta = true;
         if (store.GetInt(Claves.noCargar) != 0)
         {
+            convertirRespuesta = false;
             yield return null;
         }
         else if (respuesta == store.GetString(Claves.jsonOriginal))
@@ -101,15 +109,16 @@ public partial class apiRest1
                 yield break;
             }
 
-            if (!reanudar())
+            // A saved level that cannot be played is set aside, and the answer in hand, the same
+            // level as served, is converted afresh instead.
+            if (reanudar())
             {
-                finF();
-                yield break;
+                convertirRespuesta = false;
+                yield return null;
             }
-
-            yield return null;
         }
-        else
+
+        if (convertirRespuesta)
         {
             if (!leerRespuesta(respuesta, out var data))
             {
@@ -118,6 +127,12 @@ public partial class apiRest1
             }
 
             yield return convertir(data);
+            if (conversionCancelada)
+            {
+                finF();
+                yield break;
+            }
+
             // A level text that does not convert leaves the saved level and the answer it came
             // from as they are, so the next identical answer still resumes it.
             if (store.GetString(Claves.jsonDeserealizado).Length == 0)
@@ -231,23 +246,47 @@ public partial class apiRest1
         return resultado;
     }
 
-    // The service serves the saved level again: resume it and its statistics from the store.
+    /// <summary>
+    /// The service serves the saved level again: resume it and its statistics from the store. A saved
+    /// level gets the same check as a level from the service; one that cannot be played is kept aside
+    /// under "guardarApartado" and "guardarTiempoApartado", and false asks for the level afresh.
+    /// </summary>
     private bool reanudar()
     {
+        var store = Host.Store;
+        var guardar = store.GetString(Claves.guardar);
+        var guardarTiempo = store.GetString(Claves.guardarTiempo);
+        string? problema;
+        Padre? nivel = null;
+        PadreTiempo? tiempo = null;
         try
         {
-            var store = Host.Store;
-            var nivel = GameJson.Deserialize<Padre>(store.GetString(Claves.guardar));
-            var tiempo = GameJson.Deserialize<PadreTiempo>(store.GetString(Claves.guardarTiempo));
-            padre = nivel;
-            padreTiempo = tiempo;
-            return true;
+            nivel = GameJson.Deserialize<Padre>(guardar);
+            tiempo = GameJson.Deserialize<PadreTiempo>(guardarTiempo);
+            problema = LevelCheck.Problem(nivel);
         }
         catch (Exception e)
         {
-            Host.Log(e.Message);
-            return false;
+            problema = e.Message;
         }
+
+        if (problema is null)
+        {
+            padre = nivel!;
+            padreTiempo = tiempo!;
+            return true;
+        }
+
+        store.SetString(Claves.guardarApartado, guardar);
+        store.SetString(Claves.guardarTiempoApartado, guardarTiempo);
+        Host.Log("Saved level set aside under \"" + Claves.guardarApartado + "\", a fresh one is asked for: " + problema);
+        // A re-layout left pending belonged to the level set aside.
+        var preferencias = controladorObjetos.instancia?.getControladorPlayerPref(false);
+        if (preferencias.Exists())
+            preferencias!.Explotar = 0;
+        else
+            store.SetInt(Claves.explotar, 0);
+        return false;
     }
 
     // Success, and a service message alike.

@@ -76,10 +76,20 @@ public partial class apiRest1 : Component
         StartCoroutine(GetText());
     }
 
-    /// <summary>The player cancelled: the running request ends as a connection error.</summary>
+    /// <summary>
+    /// The player cancelled: the running request ends as a connection error, and a level text still
+    /// being converted is dropped.
+    /// </summary>
     public void AbortDownload()
     {
         abortar = true;
+        if (conversion is { Done: false } enCurso)
+        {
+            Host.Log("Aborting download ...");
+            enCurso.Cancel();
+            return;
+        }
+
         if (wwwPost is null || wwwPost.IsDone)
         {
             Host.Log("Not downloading, nothing to do ...");

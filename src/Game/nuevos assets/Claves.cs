@@ -130,7 +130,13 @@ public static class Claves
     /// <summary>I: tutorial 4 done.</summary>
     public const string tutorial4 = "tutorial4";
 
-    /// <summary>Every key with its type: 'I', 'F' or 'S'.</summary>
+    /// <summary>S: a saved level that could not be resumed, kept for diagnosis; the game never reads it.</summary>
+    public const string guardarApartado = "guardarApartado";
+
+    /// <summary>S: the statistics saved with <see cref="guardarApartado"/>, kept for diagnosis.</summary>
+    public const string guardarTiempoApartado = "guardarTiempoApartado";
+
+    /// <summary>Every key the game reads, with its type: 'I', 'F' or 'S' (the diagnostic keys above are not among them).</summary>
     public static readonly IReadOnlyDictionary<string, char> Tipos = new Dictionary<string, char>
     {
         [actual] = 'I', [actualizar1] = 'I', [animacion] = 'I', [animacionPrimero] = 'I', [calificacion] = 'I',
