@@ -28,6 +28,7 @@ public sealed class DesktopApp
     private Viewport _inputViewport;
     private bool _inputUnread;
     private Action? _pollInput;
+    private readonly HashSet<KeyboardKey> _queuedKeys = new();
 
     public DesktopApp(DesktopOptions options, Action<string>? log = null)
     {
@@ -108,6 +109,7 @@ public sealed class DesktopApp
         _mouse = new MouseFeed(new EnginePointerSink(host.Pointer));
         _inputHost = host;
         _inputUnread = true;
+        var where = _options.Where.Count > 0 ? new WhereReport(_options.Where, _log) : null;
         var exitCode = 0;
         while (!Raylib.WindowShouldClose() && !host.Application.QuitRequested)
         {
@@ -141,6 +143,9 @@ public sealed class DesktopApp
             var stepStart = work.Elapsed.TotalSeconds;
             host.Step((float)dt);
             var stepSeconds = work.Elapsed.TotalSeconds - stepStart;
+            where?.Report(host, vp);
+            // Input is read only between polls: one here keeps the stretch without one to the drawing.
+            PollInput();
 
             Raylib.BeginDrawing();
             var drawStart = work.Elapsed.TotalSeconds;
@@ -189,19 +194,28 @@ public sealed class DesktopApp
 
     /// <summary>
     /// Waits until <paramref name="until"/>, calling <paramref name="poll"/> about every millisecond
-    /// while it sleeps, then spins the last stretch for an even pace.
+    /// while it sleeps, then spins the last stretch for an even pace, polling every half millisecond.
     /// </summary>
     private static void WaitUntil(Stopwatch clock, double until, Action poll)
     {
+        var polled = clock.Elapsed.TotalSeconds;
         while (true)
         {
-            var left = until - clock.Elapsed.TotalSeconds;
+            var now = clock.Elapsed.TotalSeconds;
+            var left = until - now;
             if (left <= 0)
                 return;
             if (left > 0.002)
             {
                 Thread.Sleep(1);
                 poll();
+                polled = clock.Elapsed.TotalSeconds;
+            }
+            else if (now - polled >= 0.0005)
+            {
+                // The spin polls too: a click in these last milliseconds is not left to one poll.
+                poll();
+                polled = clock.Elapsed.TotalSeconds;
             }
             else
             {
@@ -241,6 +255,11 @@ public sealed class DesktopApp
         _mouse.Sample(pressed, Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left),
             vp.WindowToGame(now), vp.WindowToGame(pressedAt));
 
+        // A key tapped inside one poll leaves its state as it was (no edge at all); raylib's queue of
+        // presses still has it.
+        _queuedKeys.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            _queuedKeys.Add((KeyboardKey)k);
         var host = _inputHost;
         SetKey(host, Key.Escape, KeyboardKey.Escape);
         SetKey(host, Key.Backspace, KeyboardKey.Backspace);
@@ -248,8 +267,8 @@ public sealed class DesktopApp
         SetKey(host, Key.Space, KeyboardKey.Space);
     }
 
-    private static void SetKey(GameHost host, Key key, KeyboardKey rayKey) =>
-        ApplyKey(host.Input, key, Raylib.IsKeyPressed(rayKey), Raylib.IsKeyReleased(rayKey), Raylib.IsKeyDown(rayKey));
+    private void SetKey(GameHost host, Key key, KeyboardKey rayKey) =>
+        ApplyKey(host.Input, key, Raylib.IsKeyPressed(rayKey) || _queuedKeys.Contains(rayKey), Raylib.IsKeyReleased(rayKey), Raylib.IsKeyDown(rayKey));
 
     /// <summary>Hands one key's window state of this frame to the engine.</summary>
     internal static void ApplyKey(InputState input, Key key, bool pressed, bool released, bool down)
@@ -283,6 +302,95 @@ public sealed class DesktopApp
             _log($"screenshot: {e.Message}");
             return false;
         }
+    }
+}
+
+/// <summary>
+/// Developer: prints "where: NAME x,y,w,h …" (window pixels, origin top left, sorted top to bottom,
+/// then left to right) for the active objects with each watched name once their centres have stood
+/// still for a few frames and moved since the last line (a pulsing button rests at its centre), and
+/// "where: NAME none" when they are gone again. An interface control gives its rectangle while no
+/// panel above it is scaled to nothing; a world object its collider's box as the main camera sees it.
+/// A test driving the window with real mouse events aims with these lines.
+/// </summary>
+internal sealed class WhereReport(IReadOnlyList<string> names, Action<string> log)
+{
+    private const int RestFrames = 10;
+
+    private readonly Dictionary<string, (string Centres, int Frames, string Printed)> _seen = new();
+    private readonly List<(Vector2 Min, Vector2 Max)> _rects = new();
+
+    public void Report(GameHost host, Viewport vp)
+    {
+        foreach (var name in names)
+        {
+            Collect(host, vp, name);
+            var centres = string.Join(' ', _rects.Select(r => Format((r.Min + r.Max) / 2)));
+            var (last, frames, printed) = _seen.GetValueOrDefault(name, ("", 0, ""));
+            frames = centres == last ? frames + 1 : 0;
+            if (frames == RestFrames && centres != printed && (_rects.Count > 0 || printed.Length > 0))
+            {
+                log(_rects.Count == 0
+                    ? $"where: {name} none"
+                    : $"where: {name} {string.Join(' ', _rects.Select(r => $"{Format(r.Min)},{Format(r.Max - r.Min)}"))}");
+                printed = centres;
+            }
+
+            _seen[name] = (centres, frames, printed);
+        }
+    }
+
+    private static string Format(Vector2 v) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{v.X:0},{v.Y:0}");
+
+    // The window rectangles (top-left corner and bottom-right corner) of the objects named so.
+    private void Collect(GameHost host, Viewport vp, string name)
+    {
+        _rects.Clear();
+        foreach (var o in host.Objects)
+        {
+            if (o.Name != name || !o.ActiveInHierarchy)
+                continue;
+            Vector2 min, max;
+            if (o.RectTransform is { } rect)
+            {
+                if (HiddenByScale(o.Transform))
+                    continue;
+                var quad = rect.ScreenRect;
+                (min, max) = (quad.Min, quad.Max);
+            }
+            else if (o.GetComponent<BoxCollider>() is { } box && host.MainCamera is { } cam)
+            {
+                var t = o.Transform;
+                var scale = new Vector2(t.LossyScale.X, t.LossyScale.Y);
+                var centre = t.Position + new Vector3(box.Offset * scale, 0);
+                var half = new Vector3(box.Size * scale / 2, 0);
+                var a = cam.WorldToScreenPoint(centre - half);
+                var b = cam.WorldToScreenPoint(centre + half);
+                (min, max) = (Vector2.Min(new(a.X, a.Y), new(b.X, b.Y)), Vector2.Max(new(a.X, a.Y), new(b.X, b.Y)));
+            }
+            else
+            {
+                continue;
+            }
+
+            // Game y points up from the bottom: the top of the box is the window rectangle's top.
+            var topLeft = vp.GameToWindow(new Vector2(min.X, max.Y));
+            _rects.Add((topLeft, topLeft + (max - min)));
+        }
+
+        _rects.Sort(static (p, q) => p.Min.Y != q.Min.Y ? p.Min.Y.CompareTo(q.Min.Y) : p.Min.X.CompareTo(q.Min.X));
+    }
+
+    private static bool HiddenByScale(Senda.Engine.Transform t)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            if (p.LocalScale.X == 0f || p.LocalScale.Y == 0f)
+                return true;
+        }
+
+        return false;
     }
 }
 

@@ -44,6 +44,9 @@ public sealed record DesktopOptions
     /// <summary>Developer: bring the game to this named screen (for screenshots), in a throw-away store; null = off.</summary>
     public string? Pose { get; init; }
 
+    /// <summary>Developer: names of objects whose window rectangles are printed once they stand still; empty = off.</summary>
+    public IReadOnlyList<string> Where { get; init; } = [];
+
     /// <summary>Parses "WxH" (also with '×' or 'X'); sizes below the minimum are raised to it.</summary>
     public static bool TryParseWindow(string? text, out int width, out int height)
     {

@@ -56,9 +56,10 @@ public static class Program
             if (r.GetValueOrDefault<string?>() is { } p && Array.IndexOf(poseDesarrollo.Poses, p) < 0)
                 r.AddError($"--pose wants one of {string.Join(", ", poseDesarrollo.Poses)} (got '{p}')");
         });
+        var where = new Option<string?>("--where") { Description = "Developer: print the window rectangles of the active objects with these names (comma-separated) each time they come to rest" };
         var root = new RootCommand("Senda: a word-puzzle game")
         {
-            dataDir, serviceUrl, window, font, mute, screenshot, frames, fpsLog, showcase, boardLevel, demo, pose,
+            dataDir, serviceUrl, window, font, mute, screenshot, frames, fpsLog, showcase, boardLevel, demo, pose, where,
         };
         root.SetAction(parse =>
         {
@@ -79,6 +80,7 @@ public static class Program
                 BoardLevel = parse.GetValue(boardLevel),
                 Demo = parse.GetValue(demo),
                 Pose = parse.GetValue(pose),
+                Where = (parse.GetValue(where) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
             };
             return run(options);
         });

@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Senda.Desktop.Tests;
 
 /// <summary>The real window, drawn under X (Xvfb when there is no display), checked through its screenshot.</summary>
+[Collection(XServer.Collection)]
 public class WindowSmokeTests
 {
     private static (int ExitCode, string Output) RunDesktop(params string[] args)
@@ -68,45 +69,45 @@ public class WindowSmokeTests
         }
     }
 
+    // A fresh player is taught first: tutorial 1, its word SOL on three white tiles. A player past the
+    // tutorials gets home, its coral JUGAR button. Either way only the start-up scene came before.
     [WindowTheory]
-    [InlineData(540, 960)]
-    [InlineData(1080, 1920)]
-    public void Screenshot_Game_ShowsTheBoardOfLevelOneFromTheEmbeddedService(int width, int height)
+    [InlineData(540, 960, false, 3, 255, 255, 255)]
+    [InlineData(1080, 1920, false, 3, 255, 255, 255)]
+    [InlineData(540, 960, true, 1, 242, 121, 91)]
+    public void Screenshot_Game_OpensTheFirstTutorialOrHomeOnceTheTutorialsAreDone(int width, int height, bool tutorialsDone, int scene, int r, int g, int b)
     {
         var path = TempPng();
         var data = Directory.CreateTempSubdirectory("senda-smoke-").FullName;
         try
         {
-            var (code, output) = RunDesktop("--mute", "--data-dir", data, "--window", $"{width}x{height}", "--screenshot", path, "--frames", "600");
-            Assert.True(code == 0, $"exit code {code}:\n{output}");
-            Assert.Matches(@"level service: embedded at http://127\.0\.0\.1:\d+/", output);
-
-            // The level arrived and was saved; the player's cookie never reached the log.
-            string cookie, saved;
-            using (var store = new Senda.Platform.SqliteKeyValueStore(Path.Combine(data, "senda.db")))
+            if (tutorialsDone)
             {
-                cookie = store.GetString(Claves.cookie);
-                saved = store.GetString(Claves.guardar);
+                using var store = new Senda.Platform.SqliteKeyValueStore(Path.Combine(data, "senda.db"));
+                foreach (var key in new[] { Claves.tutorial, Claves.tutorial2, Claves.tutorial3, Claves.tutorial4 })
+                    store.SetInt(key, 1);
             }
 
-            Assert.Matches("^[0-9a-f]{32}$", cookie);
-            Assert.DoesNotContain(cookie, output);
-            Assert.Contains(PackLevels.Get(1)!.f!, saved);
+            var (code, output) = RunDesktop("--mute", "--data-dir", data, "--window", $"{width}x{height}", "--screenshot", path, "--frames", "300");
+            Assert.True(code == 0, $"exit code {code}:\n{output}");
+            Assert.Matches(@"level service: embedded at http://127\.0\.0\.1:\d+/", output);
+            var scenes = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene ", StringComparison.Ordinal)).ToArray();
+            Assert.Equal(["scene 0 opened", $"scene {scene} opened"], scenes);
 
             var png = Png.Read(path);
             Assert.Equal((width, height), (png.Width, png.Height));
             var colours = new HashSet<int>();
-            var white = 0;
+            var near = 0;
             for (var i = 0; i < png.Rgba.Length; i += 4)
             {
                 colours.Add(png.Rgba[i] << 16 | png.Rgba[i + 1] << 8 | png.Rgba[i + 2]);
-                if (png.Rgba[i] > 245 && png.Rgba[i + 1] > 245 && png.Rgba[i + 2] > 245)
-                    white++;
+                if (Math.Abs(png.Rgba[i] - r) <= 10 && Math.Abs(png.Rgba[i + 1] - g) <= 10 && Math.Abs(png.Rgba[i + 2] - b) <= 10)
+                    near++;
             }
 
             Assert.True(colours.Count > 500, $"only {colours.Count} colours");
-            // Nine white cells of about a quarter of the width each: well over a tenth of the window.
-            Assert.True(white > width * height / 10, $"{white} white pixels: no board on screen");
+            // Three tiles, or the button, cover a few hundredths of the window; the background none of it.
+            Assert.True(near > width * height * 3 / 100, $"{near} pixels near ({r}, {g}, {b}): not scene {scene} on screen");
         }
         finally
         {

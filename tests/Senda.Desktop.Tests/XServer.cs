@@ -8,6 +8,12 @@ namespace Senda.Desktop.Tests;
 /// </summary>
 internal static class XServer
 {
+    /// <summary>
+    /// The test collection of every class that opens windows on this display: one window at a time, so
+    /// that none lands over a window that a test is clicking.
+    /// </summary>
+    public const string Collection = "X display";
+
     private static readonly Lazy<string?> s_display = new(Start);
     private static Process? s_xvfb;
 
