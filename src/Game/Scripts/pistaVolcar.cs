@@ -137,9 +137,15 @@ public class pistaVolcar : Component
         var pasos = generador.llenar();
         while (true)
         {
-            var estado = buscar(generador, pasos);
+            var estado = buscar(generador, pasos, out var agotado);
             if (estado > 0)
+            {
+                // The save and the explosion go to the next frame when this one's budget is spent.
+                if (agotado)
+                    yield return null;
                 break;
+            }
+
             if (estado < 0)
             {
                 // No layout found: the board stays as it was, playable, and nothing is spent.
@@ -192,13 +198,18 @@ public class pistaVolcar : Component
 
     // Generator attempts until the frame's budget is spent: 1 when the layout is complete, 0 to go on
     // next frame, -1 when the search is given up.
-    private int buscar(tejalbo.Tablero generador, IEnumerator pasos)
+    private int buscar(tejalbo.Tablero generador, IEnumerator pasos, out bool agotado)
     {
         var limite = Stopwatch.GetTimestamp() + (long)(Math.Max(0f, presupuestoMs) * Stopwatch.Frequency / 1000.0);
+        agotado = true;
         do
         {
             if (!pasos.MoveNext())
+            {
+                agotado = Stopwatch.GetTimestamp() >= limite;
                 return generador.esperarLlenar ? 1 : -1;
+            }
+
             if (generador.numerosAgregar.Count > 0 && generador.intentos >= maximoIntentos)
                 return -1;
         }
