@@ -7,7 +7,9 @@ namespace Senda.LevelService;
 /// The standalone level service: <c>--urls</c>, <c>--data</c>, <c>--pg</c>, <c>--tz</c>, <c>--cert</c>,
 /// <c>--cert-password</c>, <c>--review-level</c>, <c>--pack</c>, or the same under "LevelService" in
 /// appsettings.json or environment variables (SENDA_LevelService__CertificatePassword keeps the password
-/// off the command line). <c>build-pack</c> as the first argument runs the level pack builder instead.
+/// off the command line), which also hold MaxStatBytes, NewPlayers (TokenLimit, TokensPerPeriod,
+/// ReplenishmentPeriod, ExemptLoopback), RefusalSummaryInterval and DatabaseSizeLogInterval.
+/// <c>build-pack</c> as the first argument runs the level pack builder instead.
 /// </summary>
 public static class Program
 {
@@ -73,6 +75,16 @@ public static class Program
         options.CertificatePassword = section["CertificatePassword"];
         options.ReviewLevel = section.GetValue("ReviewLevel", options.ReviewLevel);
         options.TutorialLevels = section.GetValue("TutorialLevels", options.TutorialLevels);
+        options.MaxStatBytes = section.GetValue("MaxStatBytes", options.MaxStatBytes);
+        options.RefusalSummaryInterval = section.GetValue("RefusalSummaryInterval", options.RefusalSummaryInterval);
+        options.DatabaseSizeLogInterval = section.GetValue("DatabaseSizeLogInterval", options.DatabaseSizeLogInterval);
+        section.GetSection("NewPlayers").Bind(options.NewPlayers);
+        var limit = options.NewPlayers;
+        if (limit.TokenLimit < 0 || (limit.TokenLimit > 0 && (limit.TokensPerPeriod < 1 || limit.ReplenishmentPeriod <= TimeSpan.Zero)))
+            throw new InvalidOperationException(
+                "LevelService:NewPlayers needs TokenLimit >= 0 and, when it is above 0, TokensPerPeriod >= 1 and a ReplenishmentPeriod above zero.");
+        if (options.MaxStatBytes < 2)
+            throw new InvalidOperationException("LevelService:MaxStatBytes must leave room for \"{}\".");
         if (section["PackPath"] is { Length: > 0 } packPath)
             options.Pack = LevelPack.Load(packPath);
         return options;

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Data.Common;
 using System.Globalization;
+using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using Npgsql;
@@ -10,7 +11,8 @@ namespace Senda.LevelService.Api;
 
 /// <summary>
 /// The two paths of the service. Requests the game never sends get a 4xx and change nothing; a
-/// database failure gets 503; nothing about a request (body, cookie) is ever logged.
+/// database failure gets 503; new players past the limit of their address get 429. Refusals go to
+/// the log as short lines summed up per window; nothing about a request (body, cookie) is ever logged.
 /// </summary>
 internal sealed class LevelApi
 {
@@ -21,16 +23,18 @@ internal sealed class LevelApi
     private readonly IPlayerStore _store;
     private readonly LevelServiceOptions _options;
     private readonly TimeZoneInfo _timeZone;
-    private readonly ILogger<LevelApi> _log;
+    private readonly RefusalLog _refusals;
+    private readonly NewPlayerGate _newPlayers;
 
     public LevelApi(AnswerCatalog answers, IPlayerStore store, LevelServiceOptions options, TimeZoneInfo timeZone,
-        ILogger<LevelApi> log)
+        RefusalLog refusals, NewPlayerGate newPlayers)
     {
         _answers = answers;
         _store = store;
         _options = options;
         _timeZone = timeZone;
-        _log = log;
+        _refusals = refusals;
+        _newPlayers = newPlayers;
     }
 
     /// <summary>POST /: a level for the game (first contact, finished level, saved level).</summary>
@@ -39,12 +43,12 @@ internal sealed class LevelApi
         var request = context.Request;
         if (request.ContentLength > _options.MaxBodyBytes)
         {
-            await PlainAsync(context, StatusCodes.Status413PayloadTooLarge, s_badRequest);
+            await RefuseAsync(context, StatusCodes.Status413PayloadTooLarge, "body too large");
             return;
         }
         if (!request.HasFormContentType)
         {
-            await PlainAsync(context, StatusCodes.Status415UnsupportedMediaType, s_badRequest);
+            await RefuseAsync(context, StatusCodes.Status415UnsupportedMediaType, "not a form");
             return;
         }
 
@@ -54,22 +58,36 @@ internal sealed class LevelApi
             if (!form.TryGetValue("data", out var values) || values.Count != 1 || values[0] is not string data
                 || LevelRequest.Parse(data) is not { } parsed)
             {
-                await PlainAsync(context, StatusCodes.Status400BadRequest, s_badRequest);
+                await RefuseAsync(context, StatusCodes.Status400BadRequest, "not a request of the game");
+                return;
+            }
+            if (parsed.Stat is { } stat && Encoding.UTF8.GetByteCount(stat) > _options.MaxStatBytes)
+            {
+                // Past anything the game can write, so not worth keeping, and a cut text would not be JSON.
+                await RefuseAsync(context, StatusCodes.Status413PayloadTooLarge, "statistics too large");
                 return;
             }
 
-            var (cookie, level) = await ServeAsync(parsed, context.RequestAborted);
+            var (cookie, level, retryAfter) = await ServeAsync(parsed, context.Connection.RemoteIpAddress,
+                context.RequestAborted);
+            if (retryAfter is { } wait)
+            {
+                context.Response.Headers.RetryAfter =
+                    Math.Max(1, (long)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+                await RefuseAsync(context, StatusCodes.Status429TooManyRequests, "new players from one address");
+                return;
+            }
             await AnswerAsync(context, _answers.For(level), cookie);
         }
         catch (BadHttpRequestException e)
         {
             // Body over the limit while reading (no length given up front), or a malformed form.
-            await PlainAsync(context, e.StatusCode, s_badRequest);
+            await RefuseAsync(context, e.StatusCode, "malformed body");
         }
         catch (InvalidDataException)
         {
             // Form limits (too many fields, a key too long).
-            await PlainAsync(context, StatusCodes.Status400BadRequest, s_badRequest);
+            await RefuseAsync(context, StatusCodes.Status400BadRequest, "form over its limits");
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
@@ -82,14 +100,28 @@ internal sealed class LevelApi
         catch (IOException)
         {
             // A body that ends inside its own framing (a multipart section cut short).
-            await PlainAsync(context, StatusCodes.Status400BadRequest, s_badRequest);
+            await RefuseAsync(context, StatusCodes.Status400BadRequest, "body cut short");
         }
         catch (Exception e) when (e is DbException or NpgsqlException or TimeoutException)
         {
             // Only the kind of failure: messages may quote statements, never the player's values, but stay terse.
-            _log.LogError("Level request failed on the database: {Kind}", e.GetType().Name);
+            _refusals.Refused(StatusCodes.Status503ServiceUnavailable,
+                "Level request failed on the database: " + e.GetType().Name, LogLevel.Error);
             await PlainAsync(context, StatusCodes.Status503ServiceUnavailable, s_unavailable);
         }
+        catch (Exception e) when (!context.RequestAborted.IsCancellationRequested)
+        {
+            // A fault of ours: its kind and where, once per window (no message: it could quote the request).
+            _refusals.Refused(StatusCodes.Status500InternalServerError, "unexpected " + e.GetType().Name,
+                LogLevel.Error, e.StackTrace);
+            await PlainAsync(context, StatusCodes.Status500InternalServerError, s_unavailable);
+        }
+    }
+
+    private async Task RefuseAsync(HttpContext context, int status, string reason)
+    {
+        _refusals.Refused(status, reason);
+        await PlainAsync(context, status, s_badRequest);
     }
 
     /// <summary>POST /hora.php: today's date in the service's time zone, as "yyyy-MM-dd" plain text.</summary>
@@ -102,8 +134,12 @@ internal sealed class LevelApi
         await context.Response.Body.WriteAsync(body, context.RequestAborted);
     }
 
-    /// <summary>The cookie and level number whose answer the request gets, after storing what it carries.</summary>
-    private async Task<(string Cookie, int Level)> ServeAsync(LevelRequest request, CancellationToken ct)
+    /// <summary>
+    /// The cookie and level number whose answer the request gets, after storing what it carries; or,
+    /// when it would create a player its address may not create now, when to try again (nothing stored).
+    /// </summary>
+    private async Task<(string Cookie, int Level, TimeSpan? RetryAfter)> ServeAsync(LevelRequest request, IPAddress? client,
+        CancellationToken ct)
     {
         long now = _options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds();
         switch (request.Kind)
@@ -111,12 +147,14 @@ internal sealed class LevelApi
             case RequestKind.FirstContact:
             {
                 int first = _answers.FirstFrom(1);
+                if (!_newPlayers.TryAdmit(client, out var wait))
+                    return ("", 0, wait);
                 while (true)
                 {
                     // 128 random bits; a collision is all but impossible, but costs only a retry.
                     string cookie = RandomNumberGenerator.GetHexString(LevelRequest.CookieLength, lowercase: true);
                     if (await _store.TryCreatePlayerAsync(cookie, first, now, ct))
-                        return (cookie, first);
+                        return (cookie, first, null);
                 }
             }
 
@@ -124,18 +162,26 @@ internal sealed class LevelApi
             {
                 // A level past the end of the pack was never served: the end answer, nothing stored.
                 if (request.Level >= _answers.EndLevel)
-                    return (request.Cookie, _answers.EndLevel);
+                    return (request.Cookie, _answers.EndLevel, null);
                 int next = _answers.FirstFrom(request.Level + 1);
-                int level = await _store.FinishLevelAsync(request.Cookie, request.Level, next, request.Review,
-                    request.Stat!, now, ct);
-                return (request.Cookie, _answers.FirstFrom(level));
+                int? level = await _store.FinishLevelAsync(request.Cookie, request.Level, next, request.Review,
+                    request.Stat!, now, adoptUnknown: false, ct);
+                if (level is null)
+                {
+                    // An unknown cookie becomes a player of its own: it counts against the address.
+                    if (!_newPlayers.TryAdmit(client, out var wait))
+                        return ("", 0, wait);
+                    level = await _store.FinishLevelAsync(request.Cookie, request.Level, next, request.Review,
+                        request.Stat!, now, adoptUnknown: true, ct);
+                }
+                return (request.Cookie, _answers.FirstFrom(level!.Value), null);
             }
 
             default:
                 // A saved level is answered from the level the game holds, known cookie or not, without
                 // touching the database: the answer depends on nothing else, so it is the same bytes as
                 // the answer the game saved, and resuming works even for a player the database lost.
-                return (request.Cookie, _answers.FirstFrom(request.Level));
+                return (request.Cookie, _answers.FirstFrom(request.Level), null);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Senda.LevelService.Api;
@@ -26,15 +27,19 @@ internal sealed record LevelRequest(RequestKind Kind, string Cookie, int Level, 
     private const int MaxLevelDigits = 9;
 
     private static readonly JsonDocumentOptions s_outer = new() { MaxDepth = 4 };
-    private static readonly JsonDocumentOptions s_stat = new() { MaxDepth = 32 };
+    private static readonly JsonReaderOptions s_stat = new() { MaxDepth = 32 };
 
     /// <summary>
     /// Reads the "data" field. Returns null for anything the game never sends: text that is not a
     /// JSON object, unknown or repeated keys, values that are not strings, a cookie that is not one
-    /// of ours, a level that is not a positive decimal number, a "stat" that is not a JSON object.
+    /// of ours, a level that is not a positive decimal number, a "stat" that is not a JSON object, and
+    /// malformed text (bytes that are not UTF-8, an escaped half of a surrogate pair) anywhere.
     /// </summary>
     public static LevelRequest? Parse(string data)
     {
+        // The form reader turns bytes that are not UTF-8 into U+FFFD; the game sends only ASCII.
+        if (data.Contains('\uFFFD'))
+            return null;
         try
         {
             using var doc = JsonDocument.Parse(data, s_outer);
@@ -75,6 +80,11 @@ internal sealed record LevelRequest(RequestKind Kind, string Cookie, int Level, 
         {
             return null;
         }
+        catch (InvalidOperationException)
+        {
+            // A "\ud800" escape without its pair: valid JSON syntax, but no text, so no string to read.
+            return null;
+        }
     }
 
     /// <summary>True for text shaped like a cookie this service issues (so it is safe to store and echo).</summary>
@@ -105,12 +115,23 @@ internal sealed record LevelRequest(RequestKind Kind, string Cookie, int Level, 
 
     private static bool IsJsonObject(string text)
     {
+        if (text.Contains('\uFFFD'))
+            return false;
         try
         {
-            using var doc = JsonDocument.Parse(text, s_stat);
-            return doc.RootElement.ValueKind == JsonValueKind.Object;
+            var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text), s_stat);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                return false;
+            while (reader.Read())
+            {
+                // Every key and string must be text, as the game's serialiser writes it.
+                if (reader.TokenType is JsonTokenType.PropertyName or JsonTokenType.String
+                    && reader.GetString()!.Contains('\uFFFD'))
+                    return false;
+            }
+            return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return false;
         }

@@ -1,6 +1,8 @@
 using System.Security.Cryptography.X509Certificates;
+using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Routing;
 using Senda.LevelService.Pack;
 using Senda.LevelService.Storage;
 
@@ -14,6 +16,9 @@ public static class LevelServiceHost
 {
     /// <summary>File name of the SQLite database inside the data folder.</summary>
     public const string DatabaseFileName = "senda-service.db";
+
+    /// <summary>GET path of the health report (status and database size, as JSON).</summary>
+    public const string HealthPath = "/health";
 
     /// <summary>
     /// Builds (does not start) the service. The database is opened and its tables created here, so a
@@ -79,12 +84,18 @@ public static class LevelServiceHost
         // Through a factory, so that the container owns the store and closes it with the application.
         builder.Services.AddSingleton<IPlayerStore>(_ => store);
         builder.Services.AddSingleton<AnswerCatalog>();
+        builder.Services.AddSingleton<RefusalLog>();
+        builder.Services.AddSingleton<NewPlayerGate>();
         builder.Services.AddSingleton<LevelApi>();
+        builder.Services.AddHostedService<DatabaseSizeLog>();
+        builder.Services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database");
 
         var app = builder.Build();
         var api = app.Services.GetRequiredService<LevelApi>();
         app.MapPost("/", api.HandleLevelAsync);
         app.MapPost("/hora.php", api.HandleClockAsync);
+        app.MapHealthChecks(HealthPath, new HealthCheckOptions { ResponseWriter = DatabaseHealthCheck.WriteAsync })
+            .WithMetadata(new HttpMethodMetadata(["GET"]));
         return app;
     }
 

@@ -50,6 +50,22 @@ public sealed class LevelServiceOptions
     /// <summary>Largest request body accepted; larger ones get 413 without being read.</summary>
     public long MaxBodyBytes { get; set; } = 64 * 1024;
 
+    /// <summary>
+    /// Largest statistics text ("stat", UTF-8 bytes) accepted; a larger one gets 413 and nothing is
+    /// stored. The game's record for the largest board (12 x 12 cells, so 144 one-letter words) is
+    /// 4 051 bytes when all zero and 10 407 bytes with every number at its longest text.
+    /// </summary>
+    public int MaxStatBytes { get; set; } = 12 * 1024;
+
+    /// <summary>How many new players one client address may create.</summary>
+    public NewPlayerLimit NewPlayers { get; set; } = new();
+
+    /// <summary>Refused requests of one kind are logged once, then counted and summed up once per this span.</summary>
+    public TimeSpan RefusalSummaryInterval { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How often the database size goes to the log (it is also logged at start).</summary>
+    public TimeSpan DatabaseSizeLogInterval { get; set; } = TimeSpan.FromMinutes(10);
+
     /// <summary>Clock of the service (tests pass a fixed one).</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 
@@ -63,4 +79,23 @@ public sealed class LevelServiceOptions
     public static string DefaultDataFolder() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
             Environment.SpecialFolderOption.DoNotVerify), "Senda", "LevelService");
+}
+
+/// <summary>
+/// A token bucket per client address (IPv4 address, or IPv6 /64 network) for requests that create a
+/// player: a first contact, or a finished level from a cookie the store does not know.
+/// </summary>
+public sealed class NewPlayerLimit
+{
+    /// <summary>New players an address may create at once; 0 switches the limit off.</summary>
+    public int TokenLimit { get; set; } = 20;
+
+    /// <summary>New players given back to an address every <see cref="ReplenishmentPeriod"/>.</summary>
+    public int TokensPerPeriod { get; set; } = 1;
+
+    /// <summary>How often <see cref="TokensPerPeriod"/> are given back.</summary>
+    public TimeSpan ReplenishmentPeriod { get; set; } = TimeSpan.FromMinutes(3);
+
+    /// <summary>Loopback clients (the embedded service's own game, tests) are not limited.</summary>
+    public bool ExemptLoopback { get; set; } = true;
 }

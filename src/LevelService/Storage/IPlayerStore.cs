@@ -15,17 +15,24 @@ public interface IPlayerStore : IAsyncDisposable
     /// <summary>
     /// Records that the player finished <paramref name="finished"/> and moves them to
     /// <paramref name="next"/>, storing the statistics, when the player stands at that level or below
-    /// (or is unknown to the store, which adopts the cookie). When the player is already past it (the
-    /// same request sent again), nothing changes. Returns the player's level afterwards.
+    /// (or is unknown to the store, which adopts the cookie when <paramref name="adoptUnknown"/> is true).
+    /// When the player is already past it (the same request sent again), nothing changes. Returns the
+    /// player's level afterwards, or null for an unknown cookie that was not adopted (nothing stored).
     /// </summary>
-    Task<int> FinishLevelAsync(string cookie, int finished, int next, int reviewState, string stat, long nowMs,
-        CancellationToken ct = default);
+    Task<int?> FinishLevelAsync(string cookie, int finished, int next, int reviewState, string stat, long nowMs,
+        bool adoptUnknown, CancellationToken ct = default);
 
     /// <summary>The player with this cookie, or null.</summary>
     Task<PlayerRecord?> FindPlayerAsync(string cookie, CancellationToken ct = default);
 
     /// <summary>The statistics received from a player, by level.</summary>
     Task<IReadOnlyList<StatRecord>> StatsOfAsync(string cookie, CancellationToken ct = default);
+
+    /// <summary>Bytes the database takes: the SQLite files (with the write-ahead log), or the PostgreSQL database.</summary>
+    Task<long> SizeAsync(CancellationToken ct = default);
+
+    /// <summary>Name of the database engine, for messages.</summary>
+    string Engine { get; }
 
     /// <summary>Number of players and of statistics rows.</summary>
     Task<StoreCounts> CountAsync(CancellationToken ct = default);

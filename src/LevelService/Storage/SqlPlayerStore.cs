@@ -33,6 +33,7 @@ public sealed class SqlPlayerStore : IPlayerStore, IDisposable
     private readonly bool _postgres;
     private readonly NpgsqlDataSource? _dataSource;
     private readonly string? _sqliteConnectionString;
+    private readonly string? _sqlitePath;
 
     // SQLite takes one writer at a time; writers of this process queue here instead of spinning on
     // the file lock (which retries with long sleeps). Other processes sharing the file still meet
@@ -40,8 +41,9 @@ public sealed class SqlPlayerStore : IPlayerStore, IDisposable
     private readonly SemaphoreSlim? _writeGate;
 
     private SqlPlayerStore(Func<CancellationToken, ValueTask<DbConnection>> open, bool postgres,
-        NpgsqlDataSource? dataSource, string? sqliteConnectionString)
+        NpgsqlDataSource? dataSource, string? sqliteConnectionString, string? sqlitePath = null)
     {
+        _sqlitePath = sqlitePath;
         _open = open;
         _postgres = postgres;
         _dataSource = dataSource;
@@ -69,7 +71,7 @@ public sealed class SqlPlayerStore : IPlayerStore, IDisposable
             var connection = new SqliteConnection(cs);
             await connection.OpenAsync(ct);
             return connection;
-        }, postgres: false, dataSource: null, sqliteConnectionString: cs);
+        }, postgres: false, dataSource: null, sqliteConnectionString: cs, sqlitePath: Path.GetFullPath(path));
     }
 
     /// <summary>A store in the PostgreSQL database of <paramref name="connectionString"/>.</summary>
@@ -119,8 +121,8 @@ public sealed class SqlPlayerStore : IPlayerStore, IDisposable
     }
 
     /// <inheritdoc />
-    public async Task<int> FinishLevelAsync(string cookie, int finished, int next, int reviewState, string stat,
-        long nowMs, CancellationToken ct = default)
+    public async Task<int?> FinishLevelAsync(string cookie, int finished, int next, int reviewState, string stat,
+        long nowMs, bool adoptUnknown, CancellationToken ct = default)
     {
         await using var connection = await _open(ct);
 
@@ -129,7 +131,10 @@ public sealed class SqlPlayerStore : IPlayerStore, IDisposable
         await using (var current = Command(connection, null, "SELECT level FROM players WHERE cookie = @cookie;"))
         {
             Add(current, "@cookie", cookie);
-            if (await current.ExecuteScalarAsync(ct) is { } stored && Convert.ToInt32(stored) > finished)
+            var stored = await current.ExecuteScalarAsync(ct);
+            if (stored is null or DBNull && !adoptUnknown)
+                return null;
+            if (stored is not null and not DBNull && Convert.ToInt32(stored) > finished)
                 return Convert.ToInt32(stored);
         }
 
@@ -233,6 +238,26 @@ public sealed class SqlPlayerStore : IPlayerStore, IDisposable
         while (await reader.ReadAsync(ct))
             list.Add(new StatRecord(reader.GetString(0), reader.GetInt32(1), reader.GetString(2), reader.GetInt64(3)));
         return list;
+    }
+
+    /// <inheritdoc />
+    public async Task<long> SizeAsync(CancellationToken ct = default)
+    {
+        if (_sqlitePath is not null)
+        {
+            // What the files take on the disk, the log beside the database included.
+            long bytes = 0;
+            foreach (var suffix in (ReadOnlySpan<string>)["", "-wal", "-shm", "-journal"])
+            {
+                var file = new FileInfo(_sqlitePath + suffix);
+                if (file.Exists)
+                    bytes += file.Length;
+            }
+            return bytes;
+        }
+        await using var connection = await _open(ct);
+        await using var cmd = Command(connection, null, "SELECT pg_database_size(current_database());");
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
     }
 
     /// <inheritdoc />
