@@ -140,7 +140,13 @@ public sealed class AdvertBannerTests
         rig.Host.StepSeconds(3f, AdvertRig.Frame);
 
         Assert.Empty(rig.DrawnCanvases());
-        Assert.Equal(0, late);
         Assert.Empty(rig.Host.Objects);
+
+        // Used again afterwards, it answers the new load only.
+        var fresh = 0;
+        rig.Network.LoadInterstitial("i", new AdvertRequest(), (a, _) => fresh += a is null ? 0 : 1);
+        rig.Host.StepSeconds(3f, AdvertRig.Frame);
+        Assert.Equal(1, fresh);
+        Assert.Equal(0, late);
     }
 }
