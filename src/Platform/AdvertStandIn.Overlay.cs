@@ -15,9 +15,11 @@ public sealed class AdvertOverlay
     public const string CloseText = "Cerrar";
 
     private readonly Action _remove;
+    private readonly Label _note;
 
-    private AdvertOverlay(GameObject root, Canvas canvas, Button card, Button close, Label countdown, bool isRewarded, Action remove)
+    private AdvertOverlay(GameObject root, Canvas canvas, Button card, Button close, Label countdown, Label note, bool isRewarded, Action remove)
     {
+        _note = note;
         Root = root;
         Canvas = canvas;
         Card = card;
@@ -71,10 +73,12 @@ public sealed class AdvertOverlay
         picture.PreserveAspect = true;
         AdvertUi.Text(AdvertUi.Rect(cardRect, "juego", new Vector2(0.5f, 0f), new Vector2(0f, 290f), new Vector2(760f, 110f)), "Senda", 92f, art.Ink);
         AdvertUi.Text(AdvertUi.Rect(cardRect, "lema", new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(760f, 120f)),
-            isRewarded ? "Míralo hasta el final y gana tu premio" : "Encuentra las palabras escondidas", 46f, art.Ink, bold: false);
+            isRewarded ? "Míralo entero y gana tu premio" : "Encuentra las palabras escondidas", 46f, art.Ink, bold: false);
 
         var countdown = AdvertUi.Text(AdvertUi.Rect(rootRect, "cuenta", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(940f, 90f)),
             "", 50f, Color.White);
+        var note = AdvertUi.Text(AdvertUi.Rect(rootRect, "nota", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(940f, 70f)),
+            isRewarded ? "Si lo cierras antes, no hay premio" : "", 38f, new Color(1f, 1f, 1f, 0.75f), bold: false);
 
         var closeRect = AdvertUi.Rect(rootRect, "cerrar", new Vector2(1f, 1f), new Vector2(-150f, -80f), new Vector2(240f, 100f));
         AdvertUi.Picture(closeRect, art.Button, art.Accent).RaycastTarget = true;
@@ -84,18 +88,19 @@ public sealed class AdvertOverlay
         if (!isRewarded)
             closeRect.GameObject.SetActive(false);
 
-        return new AdvertOverlay(root, canvas, card, closeButton, countdown, isRewarded, () => AdvertUi.Remove(root));
+        return new AdvertOverlay(root, canvas, card, closeButton, countdown, note, isRewarded, () => AdvertUi.Remove(root));
     }
 
     internal void ShowSecondsLeft(int seconds) =>
         Countdown.Text = IsRewarded
-            ? $"Recompensa en {seconds} s · si cierras antes, no hay premio"
+            ? $"Recompensa en {seconds} s"
             : $"Podrás cerrar el anuncio en {seconds} s";
 
     internal void ShowEnded()
     {
         Ended = true;
         Countdown.Text = IsRewarded ? "¡Recompensa conseguida!" : "Ya puedes cerrar el anuncio";
+        _note.Text = "";
         CloseButton.GameObject.SetActive(true);
     }
 
