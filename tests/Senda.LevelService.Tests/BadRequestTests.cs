@@ -78,7 +78,68 @@ public class BadRequestTests(ServiceFixture service) : IClassFixture<ServiceFixt
             () => new ByteArrayContent("--xyz\r\nContent-Disposition: form-data; name=\"data\"\r\n\r\n{}"u8.ToArray()), 400),
         ["multipart not multipart"] = new("POST", "", "multipart/form-data; boundary=xyz", () => new ByteArrayContent("garbage"u8.ToArray()), 400),
         ["multipart without data"] = new("POST", "", null, () => new MultipartFormDataContent { { new StringContent("{}"), "otro" } }, 400),
+
+        // Malformed text: JSON escapes of half a surrogate pair, bytes that are not UTF-8. The cookie
+        // is a valid unknown one where the rest would be a finish the service adopts and stores.
+        ["lone surrogate in the cookie"] = Data(@"{""cookie"":""\ud800"",""lv"":""1""}"),
+        ["lone surrogate in a key"] = Data(@"{""cookie"":""" + Valid + @""",""\ud800"":""1""}"),
+        ["lone surrogate as the only key"] = Data(@"{""\ud800"":""1""}"),
+        ["lone surrogate in lv"] = Data(@"{""cookie"":""" + Valid + @""",""lv"":""\ud800""}"),
+        ["lone surrogate in rw"] = Data(FinishedEscaped(Valid, "1", @"\ud800", "{}")),
+        ["lone surrogate as stat"] = Data(FinishedEscaped(Valid, "1", "0", @"\ud800")),
+        ["lone low surrogate in stat"] = Data(FinishedEscaped(Valid, "1", "0", @"{\udc00}")),
+        ["surrogates the wrong way round in stat"] = Data(FinishedEscaped(Valid, "1", "0", @"\udc00\ud800")),
+        ["high surrogate before a letter in stat"] = Data(FinishedEscaped(Valid, "1", "0", @"\ud800\u0041")),
+        ["lone surrogate inside a statistics string"] = Data(FinishedEscaped(Valid, "1", "0", @"{\""b\"":\""\\ud800\""}")),
+        ["lone surrogate in a statistics key"] = Data(FinishedEscaped(Valid, "1", "0", @"{\""\\udfff\"":0}")),
+        ["NUL in the cookie"] = Data(@"{""cookie"":""\u0000" + Valid[1..] + @""",""lv"":""1""}"),
+        ["NUL after the statistics"] = Data(FinishedEscaped(Valid, "1", "0", @"{}\u0000")),
+        ["control character in a statistics string"] = Data(FinishedEscaped(Valid, "1", "0", @"{\""b\"":\""\u0007\""}")),
+        ["byte order mark before data"] = RawForm("data=%EF%BB%BF%7B%7D"),
+        ["byte order mark before the statistics"] = RawForm(FinishedForm("", "%EF%BB%BF", "{}")),
+        ["invalid UTF-8 in data"] = RawForm("data=%7B%22cookie%22%3A%22%FF%22%7D"),
+        // Raw bytes: the form decoder keeps percent escapes of bytes that are not UTF-8 as literal text.
+        ["raw byte 0xFF in a statistics string"] = RawStat(0xFF),
+        ["UTF-8 cut short in a statistics string"] = RawStat(0xE2, 0x82),
+        ["overlong UTF-8 in a statistics string"] = RawStat(0xC0, 0xAF),
+        ["UTF-8 of a surrogate in a statistics string"] = RawStat(0xED, 0xA0, 0x80),
+        ["a stray continuation byte in a statistics string"] = RawStat(0x80),
+        ["Latin-1 instead of UTF-8 in a statistics string"] = RawStat(0xF1, 0x61),
+        ["bad percent escape"] = RawForm("data=%7B%ZZ%7D"),
+        ["lone percent sign"] = RawForm("data=%7B%7D%"),
     };
+
+    // Statistics {"b":"…"} as they stand inside the JSON string: its quotes escaped.
+    private const string StatOpen = @"{\""b\"":\""";
+    private const string StatClose = @"\""}";
+
+    /// <summary>A finished level whose rw and stat contents are written into the JSON as they are (escapes included).</summary>
+    private static string FinishedEscaped(string cookie, string lv, string rw, string statContents) =>
+        "{\"cookie\":\"" + cookie + "\",\"lv\":\"" + lv + "\",\"rw\":\"" + rw + "\", \"stat\":\"" + statContents + "\"}";
+
+    /// <summary>
+    /// The form body of a finished level 1 from the unknown valid cookie whose stat contents are
+    /// <paramref name="before"/>, then <paramref name="rawForm"/> exactly as it stands in the form
+    /// (percent escapes of bytes that may not be UTF-8), then <paramref name="after"/>.
+    /// </summary>
+    private static string FinishedForm(string before, string rawForm, string after)
+    {
+        string json = FinishedEscaped(Valid, "1", "0", before + "\u0001" + after);
+        int cut = json.IndexOf('\u0001');
+        return "data=" + Uri.EscapeDataString(json[..cut]) + rawForm + Uri.EscapeDataString(json[(cut + 1)..]);
+    }
+
+    /// <summary>A finished level from the unknown valid cookie with <paramref name="bytes"/> raw inside a statistics string.</summary>
+    private static BadCase RawStat(params byte[] bytes) =>
+        new("POST", "", "application/x-www-form-urlencoded", () =>
+        {
+            string form = FinishedForm(StatOpen, "|", StatClose);
+            int at = form.IndexOf('|');
+            return new ByteArrayContent([.. Encoding.ASCII.GetBytes(form[..at]), .. bytes, .. Encoding.ASCII.GetBytes(form[(at + 1)..])]);
+        }, 400);
+
+    private static BadCase RawForm(string body) =>
+        new("POST", "", "application/x-www-form-urlencoded", () => new ByteArrayContent(Encoding.ASCII.GetBytes(body)), 400);
 
     public static TheoryData<string> Cases => new(s_cases.Keys);
 
