@@ -55,7 +55,19 @@ public static partial class Escena2
         cm.pos = PreviewOculto;
         cm.zero = Vector3.Zero;
         cm.localScale = escala;
+
+        // A tap on the preview steps through the hinted words; the target lies behind the cells.
+        var toqueGo = new GameObject("toque", hijo.Transform);
+        toqueGo.Transform.LocalPosition = new Vector3(0f, 0f, ProfundidadToque);
+        var colisionador = toqueGo.AddComponent<BoxCollider>();
+        colisionador.Size = cm.spriteSize;
+        var toque = toqueGo.AddComponent<toqueMiniatura>();
+        toque.miniaturas = cm;
+        toque.colisionador = colisionador;
     }
+
+    // The preview stands one unit before the cells; its touch target one unit behind them.
+    private const float ProfundidadToque = 2f;
 
     private static void construirCombos(EscenaJuego e)
     {
