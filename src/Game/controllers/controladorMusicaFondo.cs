@@ -7,7 +7,17 @@ public class controladorMusicaFondo : Component
 
     protected override void Start()
     {
-        var store = Host.Store;
+        valoresIniciales(Host.Store);
+        if (Host.Store.GetInt(Claves.musica) == 1)
+            iniciar();
+    }
+
+    /// <summary>
+    /// On the first run, sounds, music and animations on. Also called at start-up, so that the
+    /// tutorials of a fresh install already play with them.
+    /// </summary>
+    public static void valoresIniciales(Senda.Engine.Services.IKeyValueStore store)
+    {
         if (store.GetInt(Claves.sonidosPrimero) == 0)
         {
             store.SetInt(Claves.sonidosPrimero, 1);
@@ -29,9 +39,6 @@ public class controladorMusicaFondo : Component
             else
                 store.SetInt(Claves.animacion, 1);
         }
-
-        if (store.GetInt(Claves.musica) == 1)
-            iniciar();
     }
 
     /// <summary>Starts (or continues) the music unless it plays already or the music is switched off.</summary>

@@ -59,6 +59,7 @@ public class controladorPlayerPref : Component
     {
         controladorObjetos.instancia?.getControladorPlayerPref(false, this);
         var store = Host.Store;
+        controladorMusicaFondo.valoresIniciales(store);
         reclamarRueda = store.GetInt(Claves.reclamarRueda);
         reclamarRuedaPublicidad = store.GetInt(Claves.reclamarRuedaPublicidad);
         animacion = store.GetInt(Claves.animacion);
