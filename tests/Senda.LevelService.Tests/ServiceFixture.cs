@@ -26,9 +26,9 @@ public class ServiceFixture : IAsyncLifetime
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "senda-ls-" + Guid.NewGuid().ToString("N"));
 
-    public WebApplication App { get; private set; } = null!;
-    public Uri BaseAddress { get; private set; } = null!;
-    public HttpClient Client { get; private set; } = null!;
+    public WebApplication App { get; protected set; } = null!;
+    public Uri BaseAddress { get; protected set; } = null!;
+    public HttpClient Client { get; protected set; } = null!;
     public IPlayerStore Store => App.Services.GetRequiredService<IPlayerStore>();
     public FixedTime Clock { get; } = new(new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.Zero));
     public string DataFolder => _folder;
