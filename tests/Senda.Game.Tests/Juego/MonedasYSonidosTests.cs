@@ -89,27 +89,46 @@ public class MonedasYSonidosTests
         j.Jugar(Niveles.Filas("T", "SOL", "MAR"));
         var celda = j.Celda(1, 1);
         var marcador = celda.monedita!;
+        // Scene values of this test's own: it grows for 0.25 s, then flies for half of 0.5 s to the
+        // world point (4, -2, 0), and rests at 0.8 of its size.
+        var reposo = new System.Numerics.Vector3(4f, -2f, 0f);
+        var tamano = new System.Numerics.Vector3(0.8f, 0.8f, 1f);
         j.Hacer(() =>
         {
             j.Api.padre.monedas = 1;
+            marcador.time = 0.25f;
+            marcador.time2 = 0.5f;
+            marcador.one = reposo;
+            marcador.size = tamano;
             marcador.go!.SetActive(true);
             j.Host.Destroy(j.Registro.getDestinoAnuncioMonedas()!.GameObject);
         });
         j.Pasos(1);
         Assert.Null(j.Leer(() => j.Registro.getDestinoAnuncioMonedas()));
         var saldo = j.Store.GetInt(Claves.monedas);
+        var contador = j.Leer(() => j.Registro.getMonedas1()!);
+        var mostrado = contador.moneda;
+        Assert.True(System.Numerics.Vector3.Distance(marcador.Transform.Position, reposo) > 3f);
 
         j.Trazar((0, 1), (1, 1), (2, 1));
-        var llegada = marcador.time + marcador.time2 * 0.5f;
-        j.Pasos((int)(llegada * 60f) - 6);
-        Assert.True(marcador.go!.ActiveSelf);
-        var cerca = System.Numerics.Vector3.Distance(marcador.Transform.Position, marcador.one);
-        Assert.True(cerca < 1f, $"the marker is {cerca} away from its resting point just before it lands");
+        Assert.Equal(saldo + 10, j.Store.GetInt(Claves.monedas));
+        var ultima = marcador.Transform.Position;
+        var frames = 1;
+        while (contador.moneda == mostrado && frames < 120)
+        {
+            ultima = marcador.Transform.Position;
+            j.Pasos();
+            frames++;
+        }
 
-        j.Hasta(() => j.Store.GetInt(Claves.monedas) == saldo + 10, "coin paid", 60);
-        Assert.False(marcador.go.ActiveSelf);
-        Assert.Equal(marcador.one, marcador._transform!.LocalPosition);
-        Assert.Equal(marcador.size, marcador._transform.LocalScale);
+        // Half a second at 60 frames a second from the frame of the find.
+        Assert.InRange(frames, 29, 31);
+        Assert.True(System.Numerics.Vector3.Distance(ultima, reposo) < 0.1f, $"the marker was at {ultima} a frame before it landed");
+        Assert.Equal(mostrado + 10, contador.moneda);
+        Assert.Equal(saldo + 10, j.Store.GetInt(Claves.monedas));
+        Assert.False(marcador.go!.ActiveSelf);
+        Assert.Equal(reposo, marcador._transform!.LocalPosition);
+        Assert.Equal(tamano, marcador._transform.LocalScale);
     }
 
     [Fact]

@@ -253,12 +253,14 @@ public class PaqueteTests
             j.Pasos(12);
         }
 
-        // The level is over: saved as finished, every coin paid as it landed, the end screen comes up.
+        // The level is over: saved as finished, every coin paid with its find and counted as it
+        // landed, the end screen comes up.
         Assert.True(j.Control().fin);
         Assert.Equal(nivelReal + 1, j.Store.GetInt(Claves.nivelReal));
         Assert.Equal("", j.Store.GetString(Claves.guardar));
         Assert.Equal(0f, j.Store.GetFloat(Claves.tiempo));
-        j.Hasta(() => j.Store.GetInt(Claves.monedas) == saldo + 10 * cobradas, $"level {numero}: coins landed");
+        Assert.Equal(saldo + 10 * cobradas, j.Store.GetInt(Claves.monedas));
+        j.Hasta(() => j.Leer(() => j.Registro.getMonedas1()!.moneda) == saldo + 10 * cobradas, $"level {numero}: coins landed");
         Assert.Equal(j.Store.GetInt(Claves.monedas), j.Leer(() => j.Registro.getMonedas1()!.moneda));
         j.Hasta(() => j.Veces("fin") == finesAntes + 1, $"level {numero}: level-end sound");
         var tiempos = GameJson.Deserialize<PadreTiempo>(j.Store.GetString(Claves.guardarTiempo));

@@ -140,16 +140,32 @@ public class ValidacionTests
     [Fact]
     public void ValidarSeleccion_TextOfAFoundWord_IsAMissAndSavesNothing()
     {
-        var (j, _) = jugar(Niveles.Filas("T", "SOL", "MAR"));
+        // y = 1 "SOL", y = 0 "LOS": once SOL is found, LOS traced from its end spells SOL again.
+        var (j, bomba) = jugar(Niveles.Filas("T", "SOL", "LOS"));
         using var __ = j;
         j.Trazar((0, 1), (1, 1), (2, 1));
+        var sol = j.Palabra("SOL");
+        var color = sol.color;
         var antes = j.Store.GetString(Claves.guardar);
-        j.Hacer(() => j.Palabra("MAR").palabra = "SOL");
-        j.Trazar((0, 0), (1, 0), (2, 0));
+        var tiempoAntes = j.Store.GetString(Claves.guardarTiempo);
+        j.Audio().ClearRecord();
+
+        j.Trazar((2, 0), (1, 0), (0, 0));
 
         Assert.Equal(antes, j.Store.GetString(Claves.guardar));
-        Assert.False(j.Palabra("SOL").letras[0].seleccionado && j.Celda(0, 0).seleccionado);
-        Assert.False(j.Celda(0, 0).seleccionado);
+        Assert.Equal(tiempoAntes, j.Store.GetString(Claves.guardarTiempo));
+        Assert.Equal(1, j.Veces("lost"));
+        Assert.False(j.Palabra("LOS").seleccionado);
+        Assert.All(new[] { j.Celda(0, 0), j.Celda(1, 0), j.Celda(2, 0) }, c =>
+        {
+            Assert.False(c.seleccionado);
+            Assert.Equal(j.Palabra("LOS").id, c.id);
+            Assert.Equal(Color.White, c._spriteRenderer!.Color);
+        });
+        Assert.Equal(color, sol.color);
+        Assert.All(sol.letras, c => Assert.Equal(sol.id, c.id));
+        j.Pasos(90);
+        Assert.Empty(bomba.pedidos);
     }
 
     [Fact]
@@ -203,7 +219,7 @@ public class ValidacionTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ActualizarMoneditas_WordOverTwoCoinCells_LowersTheRecordBy2AndCredits20AsTheyLand(bool animaciones)
+    public void ActualizarMoneditas_WordOverTwoCoinCells_LowersTheRecordBy2AndCredits20CountedAsTheyLand(bool animaciones)
     {
         var padre = Niveles.Filas("T", "SOL", "MAR", "PEZ");
         var (j, _) = jugar(padre, animaciones);
@@ -223,19 +239,20 @@ public class ValidacionTests
         j.Trazar((0, 2), (1, 2), (2, 2));
 
         Assert.Equal(0, guardado(j).monedas);
+        // Paid with the find, saved with the record.
+        Assert.Equal(saldo + 20, j.Store.GetInt(Claves.monedas));
         if (animaciones)
         {
-            // Nothing is paid at the find: each marker pays as it lands.
-            Assert.Equal(saldo, j.Store.GetInt(Claves.monedas));
+            // The counter counts each marker as it lands.
             var pasos = new List<int>();
             j.Hasta(() =>
             {
-                var s = j.Store.GetInt(Claves.monedas);
+                var s = contador.moneda;
                 if (pasos.Count == 0 || pasos[^1] != s)
                     pasos.Add(s);
-                return s == saldo + 20;
+                return s == mostrado + 20;
             }, "both coins landed");
-            Assert.Equal([saldo, saldo + 10, saldo + 20], pasos);
+            Assert.Equal([mostrado, mostrado + 10, mostrado + 20], pasos);
         }
 
         Assert.Equal(saldo + 20, j.Store.GetInt(Claves.monedas));

@@ -136,9 +136,11 @@ public class PistaUnicaTests
         Assert.Contains(si.color, controladorCeldas1.Paleta);
         Assert.DoesNotContain(si.color, j.Control().colores);
         Assert.Equal(1, j.TiempoGuardado().p![0].i);
-        Assert.Equal(400, j.Store.GetInt(Claves.monedas) - (animaciones ? 0 : 20));
+        // The word's coins are paid with the find; the counter counts them as they land.
+        Assert.Equal(420, j.Store.GetInt(Claves.monedas));
+        Assert.Equal(animaciones ? 400 : 420, j.MonedasVistas().Contador);
 
-        j.Hasta(() => j.Store.GetInt(Claves.monedas) == 420, "coins of the word landed");
+        j.Hasta(() => j.MonedasVistas().Contador == 420, "coins of the word landed");
         j.Hasta(() => j.Leer(() => !j.Registro.getPistaUnica()!.animando), "hint animation over", 600);
         j.Pasos(60);
         Assert.Equal((420, "420"), j.MonedasVistas());
