@@ -384,6 +384,20 @@ public class BoardLifecycleTests
         });
     }
 
+    /// <summary>Throws once, the first time its object is switched off.</summary>
+    private sealed class FallaAlApagar : Component
+    {
+        public bool fallado;
+
+        protected override void OnDisable()
+        {
+            if (fallado)
+                return;
+            fallado = true;
+            throw new InvalidOperationException("broken cell");
+        }
+    }
+
     [Fact]
     public void Limpiar_BrokenCell_StillClearsLimpiandoAndReturnsTheOthers()
     {
@@ -392,10 +406,16 @@ public class BoardLifecycleTests
         var rota = juego.Celda(1, 0);
         rota._spriteRenderer = null;
         rota.monedita = null;
+        // The last cell cleared fails past the per-cell guard, out of limpiar itself.
+        var ultima = juego.Celda(1, 1);
+        var falla = juego.Leer(() => ultima.GameObject.AddComponent<FallaAlApagar>());
         var celdas = todas(tabla).ToList();
 
-        juego.Hacer(tabla.limpiar);
+        juego.Host.RethrowErrors = true;
+        Assert.ThrowsAny<Exception>(() => juego.Hacer(tabla.limpiar));
+        juego.Host.RethrowErrors = false;
 
+        Assert.True(falla.fallado);
         Assert.False(tabla.limpiando);
         Assert.All(celdas, c => Assert.False(c.GameObject.ActiveSelf));
 
