@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Senda.LevelService.Api;
+using System.Text.RegularExpressions;
 
 namespace Senda.LevelService.Tests;
 
@@ -10,6 +12,10 @@ public class LoggingTests
     private sealed class CapturingProvider : ILoggerProvider
     {
         public ConcurrentQueue<string> Lines { get; } = new();
+
+        /// <summary>Lines of level Warning and above: what the standalone service writes.</summary>
+        public string[] Warnings => Lines.Where(l => l.StartsWith("Warning", StringComparison.Ordinal)
+            || l.StartsWith("Error", StringComparison.Ordinal) || l.StartsWith("Critical", StringComparison.Ordinal)).ToArray();
 
         public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
 
@@ -72,4 +78,98 @@ public class LoggingTests
             await fixture.DisposeAsync();
         }
     }
+
+    private static async Task WithServiceAsync(CapturingProvider logs, Action<LevelServiceOptions> configure,
+        Func<HttpClient, ServiceFixture, LevelServiceOptions, Task> body)
+    {
+        var fixture = new ServiceFixture();
+        var options = fixture.Options();
+        options.LoggerProvider = logs;
+        configure(options);
+        var (app, address) = await LevelServiceHost.StartAsync(options);
+        try
+        {
+            using var client = new HttpClient { BaseAddress = address };
+            await body(client, fixture, options);
+        }
+        finally
+        {
+            await app.StopAsync();
+            await app.DisposeAsync();
+            await fixture.DisposeAsync();
+        }
+    }
+
+    private static async Task<int> PostAsync(HttpClient client, string data)
+    {
+        using var response = await client.PostAsync("", new FormUrlEncodedContent([new("data", data)]));
+        return (int)response.StatusCode;
+    }
+
+    [Fact]
+    public Task RefusalFlood_OneShortLinePerKindThenOneCountPerWindow() =>
+        WithServiceAsync(new CapturingProvider(), _ => { }, async (client, fixture, options) =>
+        {
+            var logs = (CapturingProvider)options.LoggerProvider!;
+            const string surrogate = "{\"cookie\":\"\\ud800\",\"lv\":\"1\"}";
+            for (int i = 0; i < 40; i++)
+                Assert.Equal(400, await PostAsync(client, surrogate));
+            for (int i = 0; i < 10; i++)
+            {
+                using var response = await client.PostAsync("", new StringContent("data={}"));
+                Assert.Equal(415, (int)response.StatusCode);
+            }
+
+            var during = logs.Warnings;
+            Assert.Equal(2, during.Length);
+            Assert.All(during, l => Assert.True(l.Length < 120 && !l.Contains('\n'), l));
+
+            // The window passes: the counts come out, one line each, and the next refusal opens a window.
+            fixture.Clock.Now += options.RefusalSummaryInterval + TimeSpan.FromSeconds(1);
+            Assert.Equal(400, await PostAsync(client, surrogate));
+            var after = logs.Warnings;
+            Assert.Equal(5, after.Length);
+            Assert.Contains(after, l => l.Contains("Refused 400") && l.Contains(" 39 more times"));
+            Assert.Contains(after, l => l.Contains("Refused 415") && l.Contains(" 9 more times"));
+        });
+
+    [Fact]
+    public Task DatabaseFailureFlood_OneLineThenACount() =>
+        WithServiceAsync(new CapturingProvider(), _ => { }, async (client, fixture, options) =>
+        {
+            var logs = (CapturingProvider)options.LoggerProvider!;
+            await using (var connection = new SqliteConnection(
+                $"Data Source={Path.Combine(options.DataFolder, LevelServiceHost.DatabaseFileName)};Pooling=False"))
+            {
+                await connection.OpenAsync();
+                await using var drop = connection.CreateCommand();
+                drop.CommandText = "DROP TABLE players;";
+                await drop.ExecuteNonQueryAsync();
+            }
+            for (int i = 0; i < 30; i++)
+                Assert.Equal(503, await PostAsync(client, "{}"));
+            Assert.Single(logs.Warnings);
+
+            fixture.Clock.Now += options.RefusalSummaryInterval + TimeSpan.FromSeconds(1);
+            Assert.Equal(503, await PostAsync(client, "{}"));
+            Assert.Contains(logs.Warnings, l => l.Contains("Refused 503") && l.Contains(" 29 more times"));
+        });
+
+    [Fact]
+    public Task Start_LogsTheDatabaseSize() =>
+        WithServiceAsync(new CapturingProvider(),
+            o => o.Configuration = new ConfigurationBuilder()
+                .AddInMemoryCollection([new("Logging:LogLevel:Default", "Information")]).Build(),
+            async (client, fixture, options) =>
+            {
+                var logs = (CapturingProvider)options.LoggerProvider!;
+                var deadline = DateTime.UtcNow.AddSeconds(10);
+                string? line;
+                while ((line = logs.Lines.FirstOrDefault(l => l.Contains("Database size:"))) is null && DateTime.UtcNow < deadline)
+                    await Task.Delay(20);
+                Assert.NotNull(line);
+                long logged = long.Parse(Regex.Match(line, @"Database size: (\d+) bytes").Groups[1].Value);
+                long files = Directory.GetFiles(options.DataFolder).Sum(f => new FileInfo(f).Length);
+                Assert.True(logged > 0 && logged <= files, line);
+            });
 }
