@@ -15,6 +15,7 @@ public class poseDesarrollo : Component
     [
         "tutorial1", "tutorial2", "tutorial3", "tutorial4", "tutorial-resuelto", "inicio", "ajustes", "aviso", "error",
         "tablero", "traza", "pausa", "fin", "cargando", "errorServidor", "errorGeneral", "final", "calificacion",
+        "cofre", "ruleta", "ruletaPremio",
     ];
 
     public string pose = "";
@@ -76,6 +77,12 @@ public class poseDesarrollo : Component
             case "aviso":
                 Host.FindObjectOfType<salirAplicacionInterfaz>()?._ShowAndroidToastMessage(salirAplicacionInterfaz.mensaje);
                 yield break;
+            case "cofre":
+                yield return abrirCofre();
+                yield break;
+            case "ruleta" or "ruletaPremio":
+                yield return girarRueda(pose == "ruletaPremio");
+                yield break;
         }
 
         if (pose == "cargando")
@@ -126,6 +133,44 @@ public class poseDesarrollo : Component
                 mj.calificacion();
                 break;
         }
+    }
+
+    // Two bomb charges in the chest, a rewarded advert standing in as ready, then a tap on the chest.
+    private IEnumerator abrirCofre()
+    {
+        yield return new WaitWhile(() => registro?.getApiRest1() is { descarga1: true });
+        var premio = registro!.getControladorPremio()!;
+        premio.premio = (controladorPremio.Volcar, 2);
+        Host.Store.SetString(Claves.tipoPremio, controladorPremio.Volcar);
+        Host.Store.SetInt(Claves.cantidadPremio, 2);
+        Host.Store.SetInt(Claves.reclamar, 1);
+        anuncioListo();
+        registro.getActivarPremio()?.activar();
+        yield return new WaitUntil(() => Host.FindObjectOfType<animacionCofre>() is { } a && a.Transform.Parent!.Parent!.LocalScale.X >= 1f);
+        yield return new WaitForSeconds(0.4f);
+        Host.FindObjectOfType<animacionCofre>()!.GameObject.GetComponent<Button>()!.OnClick.Invoke();
+    }
+
+    // The wheel's panel with one free spin; the prize pose spins the shortest run.
+    private IEnumerator girarRueda(bool premio)
+    {
+        yield return new WaitWhile(() => registro?.getApiRest1() is { descarga1: true });
+        registro!.getControladorPlayerPref(false)!.ReclamarRueda = 1;
+        registro.getTextoRueda()?.activar();
+        pulsar("rueda");
+        yield return new WaitForSeconds(0.6f);
+        var rueda = registro.getWheelManager()!;
+        if (premio)
+            rueda.wheel.setMaxTime(rueda.wheel.minTime);
+        pulsar("girar");
+    }
+
+    private void anuncioListo()
+    {
+        var r = registro?.getRecompensa1();
+        if (!r.Exists())
+            r = new GameObject("recompensa1", Host).AddComponent<recompensa1>();
+        r!.listo = true;
     }
 
     private static Tabla? tablero()

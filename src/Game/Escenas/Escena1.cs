@@ -14,8 +14,8 @@ public static class Escena1
     public const string Jugar = "JUGAR";
     public const string Salir = "Salir";
     public const string TituloAjustes = "Ajustes";
-    public const string AvisoCofre = "El cofre del premio diario llega muy pronto";
-    public const string AvisoRueda = "La ruleta de premios llega muy pronto";
+    public const string PremioDiario = "Premio diario";
+    public const string Ruleta = "Ruleta";
 
     private static readonly Vector2 Centro = new(0.5f, 0.5f);
 
@@ -30,6 +30,10 @@ public static class Escena1
         sistemas.AddComponent<controladorFrames>();
         sistemas.AddComponent<salirAplicacionInterfaz>();
         sistemas.AddComponent<Principal>();
+        // The daily prize and the wheel fill the power-up stock here too.
+        sistemas.AddComponent<contadorPistaUnica>();
+        sistemas.AddComponent<contadorPistaDoble>();
+        sistemas.AddComponent<contadorPistaVolcar>();
         new GameObject("publicidadNormal", host).AddComponent<publicidadNormal>();
         new GameObject("publicidadDoble", host).AddComponent<publicidadDoble>();
         var particulas = Comun.ParticulasFondo(host, camara);
@@ -70,8 +74,8 @@ public static class Escena1
         jugar.GameObject.AddComponent<crecerDecrecer>().one = Vector3.One;
 
         // The chest and the wheel slide in from the sides.
-        var cofre = lateral(raiz, "cofre", -260f, Sprites.Chest, "Premio diario", Sprites.Apricot, AvisoCofre, out var cofreX);
-        var rueda = lateral(raiz, "rueda", 260f, Sprites.Wheel, "Ruleta", Sprites.Gold, AvisoRueda, out var ruedaX);
+        var cofre = lateral(raiz, "cofre", -260f, Sprites.Chest, PremioDiario, Sprites.Apricot, out var cofreX, out var cofreBoton);
+        var rueda = lateral(raiz, "rueda", 260f, Sprites.Wheel, Ruleta, Sprites.Gold, out var ruedaX, out var ruedaBoton);
         rueda.GameObject.AddComponent<destinoBotonRueda>();
         var aviso = Interfaz.Rect(rueda, "aviso", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(64f, 64f));
         Interfaz.Imagen(aviso, Sprites.Star, Sprites.Coral).RaycastTarget = false;
@@ -93,6 +97,10 @@ public static class Escena1
         menu.fondo = fondoAjustes;
         Interfaz.Boton(ar, "cerrar", new Vector2(0.5f, 1f), new Vector2(0f, abajo - 40f), new Vector2(440f, 130f), "Cerrar", Sprites.Coral, menu.cerrar, 54f);
         ajustesBoton.OnClick.AddListener(menu.abrir);
+
+        // The wheel's panel behind its card, the chest over everything but the screen controller's panels.
+        ruedaBoton.OnClick.AddListener(Premios.Ruleta(host, raiz, blink, tablero: false).abrir);
+        cofreBoton.OnClick.AddListener(Premios.Cofre(host, raiz).pedir);
 
         Paneles.Montar(mj, raiz, tablero: false);
         var carga = new GameObject("activarCarga", mj.Transform).AddComponent<activarNoStart>();
@@ -118,7 +126,7 @@ public static class Escena1
 
     // A side button (picture and caption) that starts off-screen and slides to its place.
     private static RectTransform lateral(RectTransform raiz, string nombre, float x, Sprite icono, string texto, Color color,
-        string mensaje, out moverX mover)
+        out moverX mover, out Button boton)
     {
         var destino = Interfaz.Rect(raiz, nombre + "Destino", Centro, new Vector2(x, -480f), new Vector2(10f, 10f));
         var r = Interfaz.Rect(raiz, nombre, Centro, new Vector2(x < 0 ? -1400f : 1400f, -480f), new Vector2(330f, 360f));
@@ -126,10 +134,7 @@ public static class Escena1
         Interfaz.Imagen(Interfaz.Rect(r, "icono", Centro, new Vector2(0f, 40f), new Vector2(230f, 210f)), icono, Color.White).RaycastTarget = false;
         var leyenda = Interfaz.Rect(r, "texto", Centro, new Vector2(0f, -125f), new Vector2(300f, 80f));
         Interfaz.Texto(leyenda, texto, 44f, color == Sprites.Gold ? Sprites.Terracotta : Sprites.Ink).RaycastTarget = false;
-        var boton = r.GameObject.AddComponent<Button>();
-        var pronto = r.GameObject.AddComponent<avisoPronto>();
-        pronto.mensaje = mensaje;
-        boton.OnClick.AddListener(pronto.avisar);
+        boton = r.GameObject.AddComponent<Button>();
         mover = r.GameObject.AddComponent<moverX>();
         mover.destino = destino;
         mover._transform = r;

@@ -26,7 +26,7 @@ public static partial class Escena2
 
         boton(raiz, "atras").OnClick.AddListener(mj.mostrarInicioBotonAtras);
         pronto(raiz, "monedas", AvisoMonedas);
-        pronto(raiz, "rueda", Escena1.AvisoRueda);
+        boton(raiz, "rueda").OnClick.AddListener(Premios.Ruleta(host, Interfaz.Lienzo(host, "CanvasRueda", 11).RectTransform!, raiz.Find("rueda")!.Find("aviso")!.GameObject.GetComponent<blinkBlink>(), tablero: true).abrir);
         pronto(raiz, "publicidad", AvisoAnuncio);
 
         // Celebration: four bursts around the board, drawn above it.

@@ -31,9 +31,26 @@ public partial class apiRest1
         }
 
         var texto = peticion.Text;
-        if (texto.Length > 0 && texto != Host.Store.GetString(Claves.fechaPremio) && nuevoPremio(texto))
+        if (esNuevoDia(texto, Host.Store.GetString(Claves.fechaPremio)) && nuevoPremio(texto))
             yield return null;
         yield return finFecha();
+    }
+
+    /// <summary>
+    /// True when the clock's answer is a day that has not had its prize. A date before the stored one
+    /// (the service's clock was put back) is not: otherwise going back and forth would draw a prize
+    /// at every change. Answers that are not dates of the service's form count by inequality only.
+    /// </summary>
+    private static bool esNuevoDia(string texto, string guardada)
+    {
+        if (texto.Length == 0 || texto == guardada)
+            return false;
+        const string Forma = "yyyy-MM-dd";
+        var cultura = System.Globalization.CultureInfo.InvariantCulture;
+        if (DateOnly.TryParseExact(texto.Trim(), Forma, cultura, System.Globalization.DateTimeStyles.None, out var dia)
+            && DateOnly.TryParseExact(guardada.Trim(), Forma, cultura, System.Globalization.DateTimeStyles.None, out var ultimo))
+            return dia > ultimo;
+        return true;
     }
 
     private bool enviarFecha()

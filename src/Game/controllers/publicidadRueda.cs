@@ -1,7 +1,14 @@
 using Senda.Engine;
 
-/// <summary>The prize wheel's advert offer.</summary>
+/// <summary>The prize wheel's advert offer: a spin for watching a rewarded advert.</summary>
 public class publicidadRueda : Component
 {
-    // Placeholder: registration and what the board reaches; its behaviour is built with its own screen.
+    public activarNoStart? activar;
+
+    /// <summary>Opens the offer, when a rewarded advert is ready to be watched.</summary>
+    public void mostrar()
+    {
+        if (controladorObjetos.instancia?.getRecompensa1()?.activo() ?? false)
+            activar?.activar();
+    }
 }

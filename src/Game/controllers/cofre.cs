@@ -1,0 +1,6 @@
+using Senda.Engine;
+
+/// <summary>Marks the daily prize chest.</summary>
+public class cofre : Component
+{
+}
