@@ -134,6 +134,18 @@ public class LoggingTests
         });
 
     [Fact]
+    public async Task Stop_WritesTheCountsOfTheWindowInProgress()
+    {
+        var logs = new CapturingProvider();
+        await WithServiceAsync(logs, _ => { }, async (client, _, _) =>
+        {
+            for (int i = 0; i < 12; i++)
+                Assert.Equal(400, await PostAsync(client, "[]"));
+        });
+        Assert.Contains(logs.Warnings, l => l.Contains("Refused 400") && l.Contains(" 11 more times"));
+    }
+
+    [Fact]
     public Task DatabaseFailureFlood_OneLineThenACount() =>
         WithServiceAsync(new CapturingProvider(), _ => { }, async (client, fixture, options) =>
         {

@@ -72,12 +72,20 @@ internal sealed class RefusalLog : IDisposable
         Write(summaries);
     }
 
-    public void Dispose() => _timer.Dispose();
+    /// <summary>Stops the timer and writes the counts of the window in progress, which would be lost otherwise.</summary>
+    public void Dispose()
+    {
+        _timer.Dispose();
+        List<(LogLevel, int, string, long)>? summaries;
+        lock (_gate)
+            summaries = TakeSummariesIfDue(force: true);
+        Write(summaries);
+    }
 
-    private List<(LogLevel, int, string, long)>? TakeSummariesIfDue()
+    private List<(LogLevel, int, string, long)>? TakeSummariesIfDue(bool force = false)
     {
         var now = _time.GetUtcNow();
-        if (now < _windowEnd)
+        if (now < _windowEnd && !force)
             return null;
         List<(LogLevel, int, string, long)>? summaries = null;
         foreach (var ((status, reason), kind) in _kinds)
