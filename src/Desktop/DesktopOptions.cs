@@ -22,6 +22,9 @@ public sealed record DesktopOptions
 
     public bool Mute { get; init; }
 
+    /// <summary>The advert network: the simulated one (default), none, or one that never has an advert.</summary>
+    public Senda.Platform.AdvertMode Ads { get; init; } = Senda.Platform.AdvertMode.Simulated;
+
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Frames to draw before the screenshot is written and the program exits (alone: before it exits).</summary>

@@ -33,6 +33,12 @@ public static class Program
         });
         var font = new Option<string?>("--font") { Description = "TrueType font file to draw text with" };
         var mute = new Option<bool>("--mute") { Description = "No sound" };
+        var ads = new Option<string?>("--ads") { Description = $"Advert network: {AdvertModes.Names} (default simulated)" };
+        ads.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } a && !AdvertModes.TryParse(a, out _))
+                r.AddError($"--ads wants one of {AdvertModes.Names} (got '{a}')");
+        });
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window after --frames frames, then exit" };
         var frames = new Option<int>("--frames") { Description = "Frames to draw before the screenshot (alone: frames to run, then exit)", DefaultValueFactory = _ => 30 };
         frames.Validators.Add(r =>
@@ -59,11 +65,12 @@ public static class Program
         var where = new Option<string?>("--where") { Description = "Developer: print the window rectangles of the active objects with these names (comma-separated) each time they come to rest" };
         var root = new RootCommand("Senda: a word-puzzle game")
         {
-            dataDir, serviceUrl, window, font, mute, screenshot, frames, fpsLog, showcase, boardLevel, demo, pose, where,
+            dataDir, serviceUrl, window, font, mute, ads, screenshot, frames, fpsLog, showcase, boardLevel, demo, pose, where,
         };
         root.SetAction(parse =>
         {
             DesktopOptions.TryParseWindow(parse.GetValue(window), out var w, out var h);
+            AdvertModes.TryParse(parse.GetValue(ads) ?? "simulated", out var anuncios);
             var options = new DesktopOptions
             {
                 DataDir = parse.GetValue(dataDir),
@@ -72,6 +79,7 @@ public static class Program
                 WindowHeight = h,
                 FontPath = parse.GetValue(font),
                 Mute = parse.GetValue(mute),
+                Ads = anuncios,
                 ScreenshotPath = parse.GetValue(screenshot),
                 Frames = parse.GetValue(frames),
                 FramesGiven = parse.GetResult(frames) is { Implicit: false } || parse.GetValue(screenshot) is not null,
@@ -120,6 +128,7 @@ public static class Program
                     NivelDesarrollo = options.BoardLevel,
                     DedoDemo = options.Demo,
                     Pose = options.Pose,
+                    Anuncios = options.Ads,
                 });
             });
         }

@@ -88,10 +88,22 @@ public class OptionsTests
     }
 
     [Theory]
+    [InlineData("simulated", Senda.Platform.AdvertMode.Simulated)]
+    [InlineData("off", Senda.Platform.AdvertMode.Off)]
+    [InlineData("NoFill", Senda.Platform.AdvertMode.NoFill)]
+    public void BuildCommand_Ads_GivesTheNetworkMode(string text, Senda.Platform.AdvertMode mode)
+    {
+        var (code, o) = Parse("--ads", text);
+        Assert.Equal(0, code);
+        Assert.Equal(mode, o!.Ads);
+    }
+
+    [Theory]
     [InlineData("--window", "big")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
     [InlineData("--unknown")]
+    [InlineData("--ads", "real")]
     public void BuildCommand_BadInput_FailsWithoutRunning(params string[] args)
     {
         var (code, o) = Parse(args);

@@ -16,6 +16,12 @@ public sealed record OpcionesJuego
 
     /// <summary>Developer: bring the game to this named screen and leave it there (null: off). Use a throw-away store.</summary>
     public string? Pose { get; init; }
+
+    /// <summary>The advert network: the simulated one unless told otherwise.</summary>
+    public AdvertMode Anuncios { get; init; } = AdvertMode.Simulated;
+
+    /// <summary>How the simulated network behaves (its own defaults when null); tests give short delays and a seed.</summary>
+    public AdvertStandInOptions? OpcionesAnuncios { get; init; }
 }
 
 /// <summary>
@@ -52,6 +58,8 @@ public static class SendaGame
         host.SetService(aviso);
         host.FrameEnded += () => aviso.Update(host.Time.DeltaTime);
         host.SetService(opciones.Revision ?? new ReviewStandIn(() => host.Time.Time, host.Log));
+        host.SetService<IAdvertising>(AdvertStandIn.Create(opciones.Anuncios, host, Arte, opciones.OpcionesAnuncios));
+        host.SetService(AdvertUnitIds.Default);
         Register(host);
         if (opciones.NivelDesarrollo > 0)
             jugarDesarrollo.Instalar(host, opciones.NivelDesarrollo);
@@ -61,6 +69,15 @@ public static class SendaGame
             poseDesarrollo.Instalar(host, pose);
         host.Scenes.LoadSceneNow(Escena0.Indice);
     }
+
+    /// <summary>The game's own pictures on the simulated adverts.</summary>
+    public static AdvertArt Arte { get; } = new()
+    {
+        Picture = Sprites.Chest,
+        Icon = Sprites.Coin,
+        Card = Sprites.Panel,
+        Button = Sprites.Button,
+    };
 
     /// <summary>Registers every scene; the log names each one as it opens.</summary>
     public static void Register(GameHost host)
