@@ -83,7 +83,7 @@ public static class Escena1
         blink._transform = aviso;
         blink.zero = Vector3.One;
 
-        var salir = Interfaz.Boton(raiz, "salir", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(300f, 110f), Salir, Sprites.Apricot, null, 48f);
+        var salir = Interfaz.Boton(raiz, "salir", new Vector2(0.5f, 0f), new Vector2(0f, Senda.Engine.Services.AdvertLayout.BannerHeight + 90f), new Vector2(300f, 110f), Salir, Sprites.Apricot, null, 48f);
         salir.GameObject.AddComponent<destinoBotonAtras>();
         salir.OnClick.AddListener(salir.GameObject.AddComponent<salirAplicacion>().salir);
 
