@@ -47,6 +47,9 @@ public class activarPremio : Component
     {
         yield return new WaitUntil(() => controladorAnimacion.tweensEnExceso(Host) <= 0);
         yield return new WaitUntil(() => controladorObjetos.instancia?.getRecompensa1() is { } r && r.activo());
+        // Paid or given up another way while the advert was awaited: nothing left to show.
+        if (Host.Store.GetInt(Claves.reclamar) == 0)
+            yield break;
         foreach (var g in gm)
         {
             if (g.Exists())
