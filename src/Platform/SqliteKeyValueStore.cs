@@ -9,10 +9,12 @@ namespace Senda.Platform;
 /// afterwards loses nothing that was written.
 /// </summary>
 /// <remarks>
+/// A write the disk refuses (full, gone read-only) does not throw: the value is kept in memory, reads
+/// see it, every later write tries to save it again, and <see cref="WriteFailed"/> is raised once.
 /// Not thread-safe: the game uses it from the main thread only, so it takes no locks. One connection
 /// stays open for the life of the store and every statement is prepared once.
 /// </remarks>
-public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
     // Stored in the type column. A key holds one type at a time; writing another type replaces it.
     private const long TypeInt = 1;
@@ -114,24 +116,32 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public int GetInt(string key)
     {
+        if (Unsaved(key, TypeInt) is { } u)
+            return (int)u.Int!.Value;
         using var reader = Find(key, TypeInt);
         return reader is null ? 0 : (int)reader.GetInt64(1);
     }
 
     public float GetFloat(string key)
     {
+        if (Unsaved(key, TypeFloat) is { } u)
+            return BitConverter.Int32BitsToSingle((int)u.Int!.Value);
         using var reader = Find(key, TypeFloat);
         return reader is null ? 0f : BitConverter.Int32BitsToSingle((int)reader.GetInt64(1));
     }
 
     public string GetString(string key)
     {
+        if (Unsaved(key, TypeText) is { } u)
+            return u.Text ?? "";
         using var reader = Find(key, TypeText);
         return reader is null || reader.IsDBNull(2) ? "" : reader.GetString(2);
     }
 
     public bool HasKey(string key)
     {
+        if (_unsaved.ContainsKey(key))
+            return true;
         using var reader = Find(key, type: null);
         return reader is not null;
     }
@@ -151,6 +161,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         if (_disposed)
             return;
+        SaveUnsaved();
         _disposed = true;
         _select.Dispose();
         _write.Dispose();
@@ -174,6 +185,34 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(key);
+        SaveUnsaved();
+        var value = new UnsavedValue(type, intValue, text);
+        if (TryStore(key, value))
+            _unsaved.Remove(key);
+        else
+            _unsaved[key] = value;
+    }
+
+    private bool TryStore(string key, UnsavedValue value)
+    {
+        try
+        {
+            Store(key, value.Type, value.Int, value.Text);
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            if (!_failureReported)
+            {
+                _failureReported = true;
+                WriteFailed?.Invoke($"SQLite error {e.SqliteErrorCode}: {e.Message}");
+            }
+            return false;
+        }
+    }
+
+    private void Store(string key, long type, long? intValue, string? text)
+    {
         _writeKey.Value = key;
         _writeType.Value = type switch { TypeInt => s_boxedInt, TypeFloat => s_boxedFloat, _ => s_boxedText };
         _writeInt.Value = intValue is { } i ? i : DBNull.Value;
