@@ -197,7 +197,8 @@ public class RuedaTests
         j.Pasos(20);
         j.Pulsar(j.Boton("girar"));
         hastaParar(casa);
-        j.Pasos(5);
+        // Long enough for any second run to have ended too.
+        j.Pasos(450);
 
         Assert.False(casa.Rueda.wheel.spining);
         Assert.Equal((1, 0), (casa.Pref.ReclamarRueda, casa.Pref.ReclamarRuedaPublicidad));
