@@ -25,6 +25,9 @@ public sealed class LevelServiceLink : IAsyncDisposable
     /// <summary>True when the service runs in this process.</summary>
     public bool Embedded => _app is not null;
 
+    /// <summary>Where the embedded service's unreadable database was moved at start; null when it was sound.</summary>
+    public string? SetAside { get; private init; }
+
     /// <summary>Folder of the embedded service's database; null for a remote service.</summary>
     public string? DataFolder { get; }
 
@@ -36,9 +39,12 @@ public sealed class LevelServiceLink : IAsyncDisposable
     public static async Task<LevelServiceLink> StartEmbeddedAsync(string dataFolder, CancellationToken ct = default)
     {
         Directory.CreateDirectory(dataFolder);
+        // A damaged database would stop the service at every start; the game holds the player's level
+        // and the service adopts it, so a fresh database loses nothing the player needs.
+        var setAside = SqliteKeyValueStore.SetAsideIfUnreadable(Path.Combine(dataFolder, LevelServiceHost.DatabaseFileName));
         var options = new LevelServiceOptions { Urls = "http://127.0.0.1:0", DataFolder = dataFolder };
         var (app, address) = await LevelServiceHost.StartAsync(options, ct).ConfigureAwait(false);
-        return new LevelServiceLink(address, app, dataFolder);
+        return new LevelServiceLink(address, app, dataFolder) { SetAside = setAside };
     }
 
     /// <summary>A service that runs elsewhere; <paramref name="url"/> must have passed <see cref="CheckUrl"/>.</summary>

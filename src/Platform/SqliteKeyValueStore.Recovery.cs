@@ -176,7 +176,7 @@ public sealed class StoreUnavailableException : Exception
         var fault = Diagnose(folder, e);
         var what = fault switch
         {
-            StoreFault.NotAFolder => $"{folder} is a file, not a folder. Move that file away, or start with --data-dir pointing at a folder.",
+            StoreFault.NotAFolder => $"{FileOnTheWay(folder)} is a file, not a folder, so {folder} cannot be made. Move that file away, or start with --data-dir pointing at a folder.",
             StoreFault.ReadOnly => $"the folder {folder} is read-only. Make it writable, or start with --data-dir pointing at a folder you can write to.",
             StoreFault.DiskFull => $"the disk that holds {folder} is full. Free some space on it, or start with --data-dir pointing at another disk.",
             _ => $"the folder {folder} cannot be used ({e.Message}). Check that folder, or start with --data-dir pointing at another one.",
@@ -189,13 +189,8 @@ public sealed class StoreUnavailableException : Exception
     {
         if (IsDiskFull(e))
             return StoreFault.DiskFull;
-        for (var p = folder; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
-        {
-            if (File.Exists(p))
-                return StoreFault.NotAFolder;
-            if (Directory.Exists(p))
-                break;
-        }
+        if (FileOnTheWay(folder) is not null)
+            return StoreFault.NotAFolder;
         if (!Directory.Exists(folder))
             return e is UnauthorizedAccessException ? StoreFault.ReadOnly : StoreFault.Other;
         var probe = Path.Combine(folder, $".senda-probe-{Environment.ProcessId}");
@@ -230,6 +225,19 @@ public sealed class StoreUnavailableException : Exception
             {
             }
         }
+    }
+
+    // The folder itself, or the nearest folder above it, when that is a file.
+    private static string? FileOnTheWay(string folder)
+    {
+        for (var p = folder; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            if (File.Exists(p))
+                return p;
+            if (Directory.Exists(p))
+                return null;
+        }
+        return null;
     }
 
     // errno values as .NET gives them on Unix, and the Windows codes.

@@ -44,6 +44,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     public SqliteKeyValueStore(string path, bool syncEveryWrite = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        FilePath = System.IO.Path.GetFullPath(path);
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -88,6 +89,9 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             throw;
         }
     }
+
+    /// <summary>The database file.</summary>
+    public string FilePath { get; }
 
     /// <summary>
     /// The store file of this user: <c>senda.db</c> in <paramref name="dataDirOverride"/> when given,
