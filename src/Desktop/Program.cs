@@ -106,10 +106,14 @@ public static class Program
 
         var developerBoard = options.BoardLevel > 0 || options.Pose is not null;
         // A developer's board plays in a store and a service folder of its own: the saved game stays as it was.
-        var storePath = developerBoard ? null : SqliteKeyValueStore.DefaultPath(options.DataDir);
+        // The saved game is opened before anything starts, so a folder that cannot hold it ends here.
+        SqliteKeyValueStore? saved = null;
+        string? notice = null;
+        if (!developerBoard && !SavedGame.TryOpen(options.DataDir, Console.WriteLine, Console.Error.WriteLine, out saved, out notice))
+            return SavedGame.NoDataFolderExitCode;
         var serviceFolder = developerBoard
             ? Directory.CreateTempSubdirectory("senda-board-").FullName
-            : LevelServiceLink.DataFolderBeside(storePath!);
+            : LevelServiceLink.DataFolderBeside(saved!.FilePath);
         // The embedded service starts on another core while the window opens.
         var link = options.ServiceUrl is { } url && !developerBoard
             ? Task.FromResult(LevelServiceLink.Remote(url))
@@ -121,7 +125,7 @@ public static class Program
         {
             return new DesktopApp(options).Run((host, _) =>
             {
-                store = storePath is null ? new MemoryKeyValueStore() : new SqliteKeyValueStore(storePath);
+                store = saved ?? (IKeyValueStore)new MemoryKeyValueStore();
                 http = new HttpFormClient(() => host.Time.FrameCount);
                 SendaGame.Montar(host, store, http, ConnectService(host, link), new OpcionesJuego
                 {
@@ -130,6 +134,7 @@ public static class Program
                     Pose = options.Pose,
                     Anuncios = options.Ads,
                 });
+                SavedGame.Announce(host, saved, notice, link);
             });
         }
         finally
@@ -137,6 +142,7 @@ public static class Program
             http?.Dispose();
             StopService(link);
             (store as IDisposable)?.Dispose();
+            saved?.Dispose();
             if (developerBoard)
                 TryDelete(serviceFolder);
         }
