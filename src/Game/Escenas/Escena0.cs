@@ -70,6 +70,10 @@ public static class Escena0
         registro._cargarPublicidad = publicidad;
 
         new GameObject("controladorPlayerPref", raiz.Transform).AddComponent<controladorPlayerPref>();
+        // The advert slots live through scene changes: an advert loaded at home is still ready on the board.
+        new GameObject("publicidad1", raiz.Transform).AddComponent<publicidad1>();
+        new GameObject("banner", raiz.Transform).AddComponent<banner>();
+        new GameObject("recompensa1", raiz.Transform).AddComponent<recompensa1>();
         new GameObject("apiRest1", raiz.Transform).AddComponent<apiRest1>();
 
         var celdas = new GameObject("celdaPool", raiz.Transform);

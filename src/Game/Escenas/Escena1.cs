@@ -34,8 +34,8 @@ public static class Escena1
         sistemas.AddComponent<contadorPistaUnica>();
         sistemas.AddComponent<contadorPistaDoble>();
         sistemas.AddComponent<contadorPistaVolcar>();
-        new GameObject("publicidadNormal", host).AddComponent<publicidadNormal>();
-        new GameObject("publicidadDoble", host).AddComponent<publicidadDoble>();
+        Ofertas.Montar(host);
+        var recompensa = new GameObject("mostrarRecompensa", host).AddComponent<mostrarRecompensa>();
         var particulas = Comun.ParticulasFondo(host, camara);
         var moneda = Comun.EstallidoMonedas(host);
 
@@ -50,6 +50,7 @@ public static class Escena1
         var ajustesBoton = Interfaz.Boton(raiz, "ajustes", new Vector2(0f, 1f), new Vector2(190f, -110f), new Vector2(300f, 120f), TituloAjustes, Sprites.Teal, null, 50f);
         ajustesBoton.GameObject.AddComponent<destinoBotonMenu>();
         var (mt, dam) = Comun.ContadorMonedas(raiz, camara, ccc);
+        mt.GameObject.AddComponent<Button>().OnClick.AddListener(recompensa.mostrarEspecial);
 
         // The centre: title, level, play. Switched on by the staged activation.
         var centro = Interfaz.Rect(raiz, "centro", Centro, Vector2.Zero, new Vector2(1080f, 1920f));

@@ -7,8 +7,6 @@ public static partial class Escena2
     public const string TituloPausa = "Pausa";
     public const string Continuar = "Continuar";
     public const string Inicio = "Inicio";
-    public const string AvisoMonedas = "Muy pronto podrás ganar monedas aquí";
-    public const string AvisoAnuncio = "Los anuncios con premio llegan muy pronto";
 
     static partial void ConstruirPantalla(EscenaJuego escena)
     {
@@ -25,9 +23,10 @@ public static partial class Escena2
         new GameObject("activar", host).AddComponent<activar>();
 
         boton(raiz, "atras").OnClick.AddListener(mj.mostrarInicioBotonAtras);
-        pronto(raiz, "monedas", AvisoMonedas);
+        var recompensa = host.FindObjectOfType<mostrarRecompensa>(true)!;
+        boton(raiz, "monedas").OnClick.AddListener(recompensa.mostrarEspecial);
         boton(raiz, "rueda").OnClick.AddListener(Premios.Ruleta(host, Interfaz.Lienzo(host, "CanvasRueda", 11).RectTransform!, raiz.Find("rueda")!.Find("aviso")!.GameObject.GetComponent<blinkBlink>(), tablero: true).abrir);
-        pronto(raiz, "publicidad", AvisoAnuncio);
+        boton(raiz, "publicidad").OnClick.AddListener(recompensa.mostrarEspecial);
 
         // Celebration: four bursts around the board, drawn above it.
         var colores = new[] { Sprites.Gold, Sprites.Coral, Sprites.Teal, Sprites.Apricot };
@@ -71,19 +70,12 @@ public static partial class Escena2
         Paneles.Montar(mj, capa, tablero: true);
         e.Fin.fundillos = [mj.fondo];
         e.Fin.ampliars = [mj._fin];
+        Ofertas.Fin(mj._fin!);
     }
 
     private static Button boton(RectTransform raiz, string nombre)
     {
         var go = raiz.Find(nombre)!.GameObject;
         return go.GetComponent<Button>() ?? go.AddComponent<Button>();
-    }
-
-    private static void pronto(RectTransform raiz, string nombre, string mensaje)
-    {
-        var b = boton(raiz, nombre);
-        var aviso = b.GameObject.AddComponent<avisoPronto>();
-        aviso.mensaje = mensaje;
-        b.OnClick.AddListener(aviso.avisar);
     }
 }

@@ -191,10 +191,11 @@ public static partial class Escena2
         blink._transform = aviso;
         blink.zero = Vector3.One;
 
-        var publicidad = boton(raiz, "publicidad", new Vector2(0f, 0.5f), new Vector2(90f, -560f), new Vector2(130f, 130f), Sprites.RoundButton, Sprites.Apricot);
+        // The advert button waits off screen until a rewarded advert is ready, then slides to its mark.
+        rect(raiz, "publicidadDestino", new Vector2(0f, 0.5f), new Vector2(90f, -560f), new Vector2(10f, 10f)).GameObject.AddComponent<destinoPublicidad>();
+        var publicidad = boton(raiz, "publicidad", new Vector2(0f, 0.5f), new Vector2(-1000f, -560f), new Vector2(130f, 130f), Sprites.RoundButton, Sprites.Apricot);
         rect(publicidad, "icono", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 84f)).GameObject.AddComponent<Image>().Sprite = Sprites.Coin;
-        publicidad.GameObject.AddComponent<destinoPublicidad>();
-        publicidad.GameObject.AddComponent<moverXPublicidad>();
+        publicidad.GameObject.AddComponent<moverXPublicidad>()._transform = publicidad;
 
         // Bottom: the three power-ups, each with its stock badge and its price face.
         e.BotonUnica = poder(raiz, "pistaUnica", -300f, Sprites.HintSingle, Precios[0], out var unica);
@@ -243,8 +244,7 @@ public static partial class Escena2
         e.MostrarJuego = mj;
 
         var recompensa = new GameObject("mostrarRecompensa", host).AddComponent<mostrarRecompensa>();
-        var normal = new GameObject("publicidadNormal", host).AddComponent<publicidadNormal>();
-        var dobleAnuncio = new GameObject("publicidadDoble", host).AddComponent<publicidadDoble>();
+        var (normal, dobleAnuncio, _) = Ofertas.Montar(host);
 
         // Components on objects that start switched off register through this one.
         var local = new GameObject("activarScriptLocal", host).AddComponent<activarScriptLocal>();

@@ -15,9 +15,14 @@ public class cerrar : Component
         Host.Application.Quit();
     }
 
-    // The advert sequencer and the interstitial, banner, rewarded and double-reward adverts are to
-    // be stopped and destroyed here; none of them holds anything to release yet.
     private static void apagarPublicidad()
     {
+        var r = controladorObjetos.instancia;
+        r?.getCargarPublicidad(false)?.parar();
+        r?.getPublicidad1()?.DestroyInterstitialAd();
+        r?.getBanner(false)?.DestroyAd();
+        var recompensa = r?.getRecompensa1();
+        recompensa?.destroyAd();
+        recompensa?.destroyAdDoble();
     }
 }

@@ -1,8 +1,7 @@
 using Senda.Engine;
 
-/// <summary>The doubled rewarded advert panel.</summary>
+/// <summary>Marks the doubled offer's panel, which a watched 100-coin advert opens.</summary>
 public class publicidadDoble : Component
 {
-    // Placeholder: registration and what the board reaches; its behaviour is built with its own screen.
     protected override void Start() => controladorObjetos.instancia?.getPublicidadDoble(this);
 }

@@ -1,8 +1,9 @@
 using Senda.Engine;
 
-/// <summary>The normal rewarded advert panel.</summary>
+/// <summary>Marks the 100-coin offer panel; <see cref="condicion"/> is hidden on the board while the offer opens.</summary>
 public class publicidadNormal : Component
 {
-    // Placeholder: registration and what the board reaches; its behaviour is built with its own screen.
+    public GameObject? condicion;
+
     protected override void Start() => controladorObjetos.instancia?.getPublicidadNormal(this);
 }

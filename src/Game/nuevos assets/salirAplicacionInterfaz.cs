@@ -48,7 +48,7 @@ public class salirAplicacionInterfaz : Component
             celdas.StopAllCoroutines();
         }
 
-        // The advert sequencer is stopped here too once it has a stop of its own.
+        r?.getCargarPublicidad(false)?.parar();
         var api = r?.getApiRest1();
         if (api.Exists())
             api!.StopAllCoroutines();

@@ -106,8 +106,8 @@ public class RegistryTests
     {
         using var juego = new JuegoHeadless();
         juego.Arrancar();
-        var b = Nuevo<banner>(juego, "banner", activo: false);
-        var hallado = juego.Leer(() => juego.Registro.getBanner(incluirInactivos));
+        var b = Nuevo<particulaPremio>(juego, "particulaPremio", activo: false);
+        var hallado = juego.Leer(() => juego.Registro.getParticulaPremio(incluirInactivos));
         Assert.Equal(encontrado, ReferenceEquals(b, hallado));
         Assert.Equal(encontrado, hallado is not null);
     }
