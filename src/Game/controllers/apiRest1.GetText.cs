@@ -22,7 +22,7 @@ public partial class apiRest1
         var guardado = false;
         if (!enviar(ref guardado))
         {
-            finF();
+            finF("not sent");
             yield break;
         }
 
@@ -39,34 +39,51 @@ public partial class apiRest1
 
             store.SetInt(Claves.actualizar1, 1);
             var texto = peticion.Text;
+            // A message instead of a level usually comes without a level text: it is shown as it
+            // is, not taken for a level that failed to convert.
+            if (mensajeDelServicio(texto) is { } mensaje)
+            {
+                datos2 = mensaje;
+                var aplicado = iniciarDatos(texto, mensaje, false);
+                if (!aplicado)
+                    registrarFallo("answer could not be applied");
+                yield return null;
+                conectado = aplicado;
+                yield return null;
+                yield return finS(sinGuardar: true);
+                yield break;
+            }
+
             if (!leerRespuesta(texto, out var data))
             {
-                finF();
+                finF("not a level answer");
                 yield break;
             }
 
             yield return convertir(data);
             if (conversionCancelada)
             {
-                finF();
+                finF("cancelled");
                 yield break;
             }
 
             if (store.GetString(Claves.jsonDeserealizado).Length == 0)
             {
                 store.SetString(Claves.jsonOriginal, "");
-                finF();
+                finF("level text did not convert");
                 yield break;
             }
 
             yield return null;
             if (!leerNivel(out var nuevo))
             {
-                finF();
+                finF(errorServidor ? "unsound level" : "level record unreadable");
                 yield break;
             }
 
             var resultado = aplicar(texto, nuevo!);
+            if (!resultado)
+                registrarFallo("answer could not be applied");
             yield return null;
             conectado = resultado;
             yield return null;
@@ -90,7 +107,7 @@ public partial class apiRest1
         catch (Exception e)
         {
             Host.Log(e.Message);
-            finF();
+            finF("not a level answer");
             yield break;
         }
 
@@ -105,7 +122,7 @@ public partial class apiRest1
             if (store.GetInt(Claves.actualizar1) == 0)
             {
                 store.SetString(Claves.jsonOriginal, "");
-                finF();
+                finF("saved answer from before the first fresh one");
                 yield break;
             }
 
@@ -122,14 +139,14 @@ public partial class apiRest1
         {
             if (!leerRespuesta(respuesta, out var data))
             {
-                finF();
+                finF("not a level answer");
                 yield break;
             }
 
             yield return convertir(data);
             if (conversionCancelada)
             {
-                finF();
+                finF("cancelled");
                 yield break;
             }
 
@@ -137,13 +154,13 @@ public partial class apiRest1
             // from as they are, so the next identical answer still resumes it.
             if (store.GetString(Claves.jsonDeserealizado).Length == 0)
             {
-                finF();
+                finF("level text did not convert");
                 yield break;
             }
 
             if (!leerNivel(out var nuevo))
             {
-                finF();
+                finF(errorServidor ? "unsound level" : "level record unreadable");
                 yield break;
             }
 
@@ -152,8 +169,34 @@ public partial class apiRest1
             yield return null;
         }
 
+        if (!held)
+            registrarFallo("answer could not be applied");
         conectado = held;
         yield return finS(sinGuardar: false);
+    }
+
+    // One line per failed request: its kind and the HTTP status, nothing of the player. A request
+    // the player cancelled did not fail.
+    private void registrarFallo(string tipo)
+    {
+        if (abortar)
+            return;
+        var estado = wwwPost is { IsDone: true, StatusCode: > 0 } p ? "HTTP " + p.StatusCode : "no answer";
+        Host.Log($"level request failed: {tipo} ({estado})");
+    }
+
+    // The decoded answer when it carries the service's message (an error text, or no further level).
+    private static Datos? mensajeDelServicio(string texto)
+    {
+        try
+        {
+            var datos = GameJson.Deserialize<Datos>(texto);
+            return datos.conf is { } conf && (!string.IsNullOrEmpty(conf.err) || conf.id_n == "-1") ? datos : null;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
     }
 
     private int tweensDeMas(controladorAnimacion animacion) => Host.Tweens.PlayingCount - animacion.loops;
@@ -306,6 +349,7 @@ public partial class apiRest1
     // Connection or protocol error: conectado stays false.
     private IEnumerator finE(bool sinGuardar)
     {
+        registrarFallo(wwwPost?.Result == HttpResult.ProtocolError ? "error answer" : "connection error");
         if (sinGuardar)
         {
             yield return null;
@@ -322,8 +366,9 @@ public partial class apiRest1
     }
 
     // Failure, at once.
-    private void finF()
+    private void finF(string tipo)
     {
+        registrarFallo(tipo);
         conectado = false;
         terminado = true;
         noClick = true;
