@@ -4,8 +4,11 @@ using Senda.Engine;
 /// <summary>
 /// Developer: a scripted finger that traces the words of whatever board is open, one after the
 /// other, pausing half-way through the last word of each level so that a trace in progress can be
-/// seen (and photographed), and presses the next-level control once the level is complete. Used for
-/// screenshots and frame-time measurements.
+/// seen (and photographed), and presses the next-level control once the level is complete. At home
+/// it presses play, so it plays on from a saved game; it retries a lost connection, declines the
+/// review prompt, and every few words spends a stored bomb while there is one (never coins). It logs
+/// each trace, find, bomb and level end ("demo: ..."), which a kill loop checks against the store.
+/// Used for screenshots, frame-time measurements and the kill loop.
 /// </summary>
 public class dedoDemo : Component
 {
@@ -21,6 +24,9 @@ public class dedoDemo : Component
     /// <summary>Words the finger has finished tracing.</summary>
     public int WordsTraced { get; private set; }
 
+    /// <summary>A stored bomb is set off after every this many traced words (0: never).</summary>
+    public int BombEvery { get; set; } = 3;
+
     public static dedoDemo Instalar(GameHost host)
     {
         using var scope = host.Enter();
@@ -28,7 +34,40 @@ public class dedoDemo : Component
         return go.AddComponent<dedoDemo>();
     }
 
-    protected override void Start() => StartCoroutine(run());
+    protected override void Start()
+    {
+        StartCoroutine(run());
+        StartCoroutine(panels());
+    }
+
+    // Home's play, the connection panel's retry and the review prompt's decline, whenever they show.
+    private IEnumerator panels()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(0.5f);
+            var registro = controladorObjetos.instancia;
+            var mj = registro?.getMostrarJuego();
+            if (!mj.Exists())
+                continue;
+            if (mostrarJuego.mostrado(mj!._calificacion))
+            {
+                Host.Log("demo: review declined");
+                mj.cerrarCalificacion();
+            }
+            else if (mostrarJuego.mostrado(mj._error))
+            {
+                yield return new WaitForSeconds(1f);
+                if (mj.Exists() && mostrarJuego.mostrado(mj._error))
+                    mj.mostrar();
+            }
+            else if (Host.Scenes.ActiveScene.BuildIndex == Escena1.Indice
+                     && registro!.getActivar(false) is { activo: true } a && a.Exists())
+            {
+                mj.mostrar();
+            }
+        }
+    }
 
     private static Tabla? playableBoard()
     {
@@ -64,6 +103,20 @@ public class dedoDemo : Component
                 continue;
             }
 
+            if (BombEvery > 0 && WordsTraced > 0 && WordsTraced % BombEvery == 1 && bombed != WordsTraced
+                && Host.Store.GetInt(Claves.pistaVolcar) > 0 && controladorObjetos.instancia?.getPistaVolcar() is { animando: false } bomba
+                && bomba.Exists())
+            {
+                bombed = WordsTraced;
+                Host.Log("demo: bomb");
+                bomba.ejecutarBoton();
+                yield return null;
+                yield return new WaitWhile(() => bomba.Exists() && bomba.animando);
+                continue;
+            }
+
+            var store = Host.Store;
+            Host.Log($"demo: trace {word.palabra}{(left.Count == 1 ? " last" : "")}");
             var pointer = Host.Pointer;
             pointer.Down(cells[0].GameObject);
             yield return frames(FramesPerCell);
@@ -77,11 +130,20 @@ public class dedoDemo : Component
                     yield return new WaitForSeconds(HoldSeconds);
             }
 
+            // Read before the lift: a level's last find moves the count of finished levels on at once.
+            var nivelReal = store.GetInt(Claves.nivelReal);
             pointer.Up();
             WordsTraced++;
+            // The lift is read in a later frame; the find is saved in the frame it is checked.
+            for (var f = 0; f < 10 && word.Exists() && !word.seleccionado; f++)
+                yield return null;
+            if (word.Exists() && word.seleccionado)
+                Host.Log($"demo: found nivelReal={nivelReal} nivel={store.GetInt(Claves.nivel)} monedas={store.GetInt(Claves.monedas)} palabra={word.palabra}");
             yield return new WaitForSeconds(PauseBetweenWords);
         }
     }
+
+    private int bombed = -1;
 
     private static bool finMostrado() => mostrarJuego.mostrado(controladorObjetos.instancia?.getMostrarJuego()?._fin);
 
@@ -95,6 +157,7 @@ public class dedoDemo : Component
             yield break;
         }
 
+        Host.Log("demo: level complete");
         yield return new WaitForSeconds(PauseBetweenWords * 3f);
         if (mj.Exists() && mostrarJuego.mostrado(mj!._fin))
             mj.mostrar();
