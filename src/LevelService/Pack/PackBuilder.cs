@@ -78,6 +78,12 @@ public static class PackBuilder
             outPath ??= DefaultPackPath()
                 ?? throw new InvalidOperationException("No repository found around the working directory; give --out PATH.");
             var themes = themesDir is null ? LoadThemes() : LoadThemes(themesDir);
+            // Every word that sits in more than one theme, so that a reader can confirm it belongs to each.
+            var shared = SharedWords(themes);
+            Console.WriteLine(shared.Count == 0
+                ? "build-pack: no word is in more than one theme."
+                : $"build-pack: words in more than one theme ({shared.Count}): "
+                  + string.Join(", ", shared.Select(s => $"{s.Word} ({string.Join(", ", s.Themes)})")));
             var stats = new BuildStats();
             var json = Build(themes, stats).ToJson();
 
@@ -126,6 +132,18 @@ public static class PackBuilder
         Ordered(Directory.EnumerateFiles(directory, "*.txt")
             .Select(f => PackTheme.Parse(Path.GetFileNameWithoutExtension(f), File.ReadAllText(f, Encoding.UTF8)))
             .ToList());
+
+    /// <summary>
+    /// The words that appear in more than one theme, in word order, each with the names of its
+    /// themes in name order.
+    /// </summary>
+    public static IReadOnlyList<(string Word, IReadOnlyList<string> Themes)> SharedWords(IReadOnlyList<PackTheme> themes) =>
+        themes.SelectMany(t => t.Words.Select(w => (Word: w, t.Name)))
+            .GroupBy(x => x.Word, StringComparer.Ordinal)
+            .Where(g => g.Count() > 1)
+            .OrderBy(g => g.Key, StringComparer.Ordinal)
+            .Select(g => (g.Key, (IReadOnlyList<string>)g.Select(x => x.Name).Order(StringComparer.Ordinal).ToList()))
+            .ToList();
 
     /// <summary>Grid size of a level (1-based number).</summary>
     public static (int Rows, int Columns) GridFor(int number)
