@@ -49,11 +49,16 @@ public class cargarPublicidad : Component
     /// <summary>The advert unit identifiers of this build.</summary>
     public static AdvertUnitIds unidades(GameHost host) => host.GetService<AdvertUnitIds>() ?? AdvertUnitIds.Default;
 
-    /// <summary>The load gate: no level or clock request runs and the frame rate is above 20.</summary>
+    /// <summary>The load gate: no level or clock request runs, no re-layout is pending and the frame rate is above 20.</summary>
     public static bool puerta(GameHost host)
     {
-        var api = controladorObjetos.instancia?.getApiRest1();
+        var r = controladorObjetos.instancia;
+        var api = r?.getApiRest1();
         if (api.Exists() && (api!.descarga1 || api.descarga2))
+            return false;
+        // A pending re-layout runs first: a load's work must not hold it up.
+        var pref = r?.getControladorPlayerPref(false);
+        if (pref.Exists() && pref!.Explotar != 0)
             return false;
         var suave = host.Time.SmoothDeltaTime;
         return suave <= 0f || 1f / suave > 20f;
