@@ -49,6 +49,15 @@ public sealed class Fonts : IDisposable
         var regularPath = !string.IsNullOrEmpty(overridePath) && File.Exists(overridePath) ? overridePath : FontLocator.Find(false);
         var bold = TryLoad(boldPath);
         var regular = TryLoad(regularPath);
+        if (bold is null && regular is null && !string.IsNullOrEmpty(overridePath) && File.Exists(overridePath))
+        {
+            // A file that is there but is no font raylib can read: the same as a missing one.
+            log($"font: {overridePath} is not a font that can be read; looking for a system font");
+            boldPath = FontLocator.Find(true);
+            regularPath = FontLocator.Find(false);
+            bold = TryLoad(boldPath);
+            regular = TryLoad(regularPath);
+        }
         if (bold is null && regular is null)
         {
             log("font: no TrueType font with the Spanish letters was found; using raylib's built-in font (Latin-1)");
@@ -68,7 +77,10 @@ public sealed class Fonts : IDisposable
         if (path is null)
             return null;
         var codepoints = Codepoints();
+        // A file that is no font makes raylib print its own warnings; the caller says it in one line.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             return null;
         var texture = font.Texture;

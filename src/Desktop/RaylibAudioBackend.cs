@@ -45,21 +45,56 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public static RaylibAudioBackend? TryCreate(Action<string> log)
     {
+        // Without a device, ALSA and raylib each print their reasons (dozens of lines); the caller's
+        // one line says what matters, so both stay quiet while the device is looked for.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        using var quiet = QuietAlsa.Enter();
         try
         {
             Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady())
-            {
-                Raylib.CloseAudioDevice();
-                return null;
-            }
-
-            return new RaylibAudioBackend();
+            return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend() : null;
         }
         catch (Exception e)
         {
             log($"audio: {e.Message}");
             return null;
+        }
+        finally
+        {
+            // Back to the level the window opened with.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+    }
+
+    /// <summary>Silences libasound's error printing while in scope (where libasound is present).</summary>
+    private readonly unsafe struct QuietAlsa : IDisposable
+    {
+        private readonly delegate* unmanaged[Cdecl]<nint, int> _setHandler;
+
+        private QuietAlsa(delegate* unmanaged[Cdecl]<nint, int> setHandler) => _setHandler = setHandler;
+
+        public static QuietAlsa Enter()
+        {
+            if (!OperatingSystem.IsLinux()
+                || !NativeLibrary.TryLoad("libasound.so.2", out var alsa)
+                || !NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var export))
+                return default;
+            var set = (delegate* unmanaged[Cdecl]<nint, int>)export;
+            set((nint)(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>)&Ignore);
+            return new QuietAlsa(set);
+        }
+
+        // The handler is variadic in C; the fixed arguments are all it needs to take.
+        [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+        private static void Ignore(nint file, int line, nint function, int err, nint format)
+        {
+        }
+
+        public void Dispose()
+        {
+            // Null puts back ALSA's own printing.
+            if (_setHandler is not null)
+                _setHandler(0);
         }
     }
 
