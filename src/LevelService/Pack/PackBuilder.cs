@@ -43,15 +43,17 @@ public static class PackBuilder
     public static int LevelCount => Stages.Sum(s => s.Levels);
 
     /// <summary>
-    /// The <c>build-pack</c> command: <c>[build-pack] [--out PATH] [--themes DIR] [--check]</c>.
+    /// The <c>build-pack</c> command: <c>[build-pack] [--out PATH] [--themes DIR] [--check] [--figures [--word-list PATH]]</c>.
     /// Without <c>--out</c> the pack goes to src/LevelService/Pack/levels.json of the repository
     /// around the working directory. <c>--check</c> writes nothing and fails when the file differs
-    /// from a fresh build. Returns the process exit code: 0 done, 1 failed, 2 bad arguments.
+    /// from a fresh build. <c>--figures</c> also prints the pack's figures, with the share of its
+    /// words found in a word list (one word a line) when one is given. Returns the process exit
+    /// code: 0 done, 1 failed, 2 bad arguments.
     /// </summary>
     public static int Run(string[] args)
     {
-        string? outPath = null, themesDir = null;
-        bool check = false;
+        string? outPath = null, themesDir = null, wordListPath = null;
+        bool check = false, figures = false;
         var rest = args.SkipWhile(a => a == "build-pack").ToArray();
         for (int i = 0; i < rest.Length; i++)
         {
@@ -66,9 +68,15 @@ public static class PackBuilder
                 case "--check":
                     check = true;
                     break;
+                case "--figures":
+                    figures = true;
+                    break;
+                case "--word-list" when i + 1 < rest.Length:
+                    wordListPath = rest[++i];
+                    break;
                 default:
                     Console.Error.WriteLine($"build-pack: unknown or incomplete option \"{rest[i]}\".");
-                    Console.Error.WriteLine("usage: build-pack [--out PATH] [--themes DIR] [--check]");
+                    Console.Error.WriteLine("usage: build-pack [--out PATH] [--themes DIR] [--check] [--figures [--word-list PATH]]");
                     return 2;
             }
         }
@@ -85,7 +93,17 @@ public static class PackBuilder
                 : $"build-pack: words in more than one theme ({shared.Count}): "
                   + string.Join(", ", shared.Select(s => $"{s.Word} ({string.Join(", ", s.Themes)})")));
             var stats = new BuildStats();
-            var json = Build(themes, stats).ToJson();
+            var pack = Build(themes, stats);
+            var json = pack.ToJson();
+            if (figures)
+            {
+                var wordList = wordListPath is null ? null : File.ReadLines(wordListPath, Encoding.UTF8)
+                    .Select(l => l.Trim().Normalize(NormalizationForm.FormC).ToUpperInvariant())
+                    .Where(l => l.Length > 0)
+                    .ToHashSet(StringComparer.Ordinal);
+                foreach (var line in Figures(themes, pack, wordList))
+                    Console.WriteLine(line);
+            }
 
             if (check)
             {
@@ -144,6 +162,46 @@ public static class PackBuilder
             .OrderBy(g => g.Key, StringComparer.Ordinal)
             .Select(g => (g.Key, (IReadOnlyList<string>)g.Select(x => x.Name).Order(StringComparer.Ordinal).ToList()))
             .ToList();
+
+    /// <summary>
+    /// The pack's figures as lines of text: levels, themes, words per theme, distinct words, the
+    /// share of them in <paramref name="wordList"/> (upper case) when given, and per grid size the
+    /// levels and words per level.
+    /// </summary>
+    public static IReadOnlyList<string> Figures(IReadOnlyList<PackTheme> themes, LevelPack pack, IReadOnlySet<string>? wordList)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var levelWords = pack.Levels.Select(l => LevelWords(l.Data)).ToList();
+        var themeWords = themes.SelectMany(t => t.Words).Distinct(StringComparer.Ordinal).ToList();
+        var usedWords = levelWords.SelectMany(w => w).Distinct(StringComparer.Ordinal).ToList();
+        var sizes = themes.Select(t => t.Words.Count).Order().ToList();
+        var lines = new List<string>
+        {
+            $"levels {pack.Count}, themes {themes.Count}",
+            $"words per theme: min {sizes[0]}, median {sizes[sizes.Count / 2]}, max {sizes[^1]}",
+            $"distinct words: {themeWords.Count} in the themes, {usedWords.Count} used by levels; {SharedWords(themes).Count} in more than one theme",
+        };
+        if (wordList is not null)
+        {
+            string Share(IReadOnlyCollection<string> words) =>
+                string.Create(inv, $"{words.Count(wordList.Contains)} of {words.Count} ({100.0 * words.Count(wordList.Contains) / words.Count:0.0} %)");
+            var occurrences = levelWords.SelectMany(w => w).ToList();
+            lines.Add($"in the word list: distinct theme words {Share(themeWords)}, words placed in levels {Share(occurrences)}");
+        }
+        foreach (var group in pack.Levels.Zip(levelWords).GroupBy(x => (x.First.Rows, x.First.Columns)))
+        {
+            var counts = group.Select(x => x.Second.Count).ToList();
+            lines.Add(string.Create(inv,
+                $"{group.Key.Rows}x{group.Key.Columns}: levels {counts.Count} (from {group.First().First.Number}), words per level {counts.Min()} to {counts.Max()}, mean {counts.Average():0.0}"));
+        }
+        return lines;
+    }
+
+    private static List<string> LevelWords(string data)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(data);
+        return doc.RootElement.GetProperty("p").EnumerateArray().Select(w => w.GetProperty("n").GetString()!).ToList();
+    }
 
     /// <summary>Grid size of a level (1-based number).</summary>
     public static (int Rows, int Columns) GridFor(int number)

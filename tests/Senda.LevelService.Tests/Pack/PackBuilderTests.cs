@@ -103,6 +103,27 @@ public class PackBuilderTests
     }
 
     [Fact]
+    public void Figures_TwoThemesHalfInTheWordList_CountLevelsWordsAndShare()
+    {
+        var themes = new[]
+        {
+            new PackTheme("a", "A", ["SOL", "MAR", "PAN", "LUZ", "CASA", "MESA", "PERRO", "GATO", "LUNA", "AGUA", "FUEGO", "ARENA", "NUBE", "ÁRBOL", "CIELO", "CAMINO", "PUERTA", "VENTANA", "MONTAÑA", "CABALLO", "ELEFANTE", "PELOTA", "LIBRO", "PAPEL", "COCHE"]),
+            new PackTheme("b", "B", ["OSO", "REY", "PEZ", "OJO", "MANO", "PIE", "BOCA", "DEDO", "CARA", "PELO", "NARIZ", "OREJA", "LABIO", "CUELLO", "HOMBRO", "RODILLA", "ESPALDA", "CINTURA", "SOL", "PESTAÑA", "CEJA", "BRAZO", "PIERNA", "TOBILLO", "DIENTE"]),
+        };
+        var pack = PackBuilder.Build(themes);
+        var figures = PackBuilder.Figures(themes, pack, themes[0].Words.ToHashSet());
+
+        Assert.Equal($"levels {PackBuilder.LevelCount}, themes 2", figures[0]);
+        Assert.Equal("words per theme: min 25, median 25, max 25", figures[1]);
+        Assert.StartsWith("distinct words: 49 in the themes, ", figures[2]);
+        Assert.EndsWith("; 1 in more than one theme", figures[2]);
+        Assert.StartsWith("in the word list: distinct theme words 25 of 49 (51.0 %), ", figures[3]);
+        Assert.Equal(PackBuilder.Stages.Count, figures.Count - 4);
+        Assert.StartsWith("3x3: levels 20 (from 1), words per level ", figures[4]);
+        Assert.StartsWith("8x8: levels 45 (from 316), ", figures[^1]);
+    }
+
+    [Fact]
     public void Run_OutThenCheck_WritesTheBuiltInPackAndThenFindsItCurrent()
     {
         var path = Path.Combine(Path.GetTempPath(), $"senda-pack-{Guid.NewGuid():N}.json");
