@@ -333,7 +333,11 @@ public class recompensa1 : Component
                 }
 
                 var reg = registro;
-                reg?.getMonedas1()?.agregarQuitar(10, false);
+                // A price paid while coins fly has already taken the shown counter down to 0 at most;
+                // landing coins then only bring it up to the store, never past it.
+                var shown = reg?.getMonedas1();
+                if (shown.Exists())
+                    shown!.agregarQuitar(Math.Clamp(Host.Store.GetInt(Claves.monedas) - shown.moneda, 0, 10), false);
                 var particula = reg?.getParticulaMonedas();
                 if (particula.Exists())
                     particula!.particle?.Play();

@@ -214,15 +214,8 @@ public class RuedaTests
         using var casa = casaConRueda(gratis: 0, anuncio: 0);
         var j = casa.Juego;
         casa.Anuncio(anuncioListo);
-        var oferta = j.Leer(() =>
-        {
-            var panel = new GameObject("ofertaRueda", j.Host);
-            panel.SetActive(false);
-            var pr = new GameObject("publicidadRueda", j.Host).AddComponent<publicidadRueda>();
-            pr.activar = pr.GameObject.AddComponent<activarNoStart>();
-            pr.activar.gm = [panel];
-            return panel;
-        });
+        // The home scene's own offer of a spin for an advert.
+        var oferta = j.Leer(() => j.Host.FindObjectOfType<publicidadRueda>(true)!.Transform);
         var angulo = casa.Rueda.Transform.LocalRotationZ;
         var toast = j.Leer(() => j.Host.GetService<Senda.Platform.Toast>());
 
@@ -232,7 +225,7 @@ public class RuedaTests
         Assert.False(casa.Rueda.wheel.spining);
         Assert.Equal(angulo, casa.Rueda.Transform.LocalRotationZ);
         Assert.Equal(1, j.Veces("sinMonedas"));
-        Assert.Equal(anuncioListo, oferta.ActiveSelf);
+        Assert.Equal(anuncioListo, j.Leer(() => oferta.LocalScale.X >= 1f));
         // Without an advert to watch the player is told why the wheel stays still.
         var aviso = j.Leer(() => j.Host.GetService<Senda.Platform.Toast>());
         Assert.Equal(anuncioListo ? "" : WheelManager.SinGiros, aviso?.Current ?? "");
