@@ -10,13 +10,18 @@ namespace Senda.Bench;
 /// </summary>
 public static class SoakBench
 {
-    /// <summary>`soak [LEVELS] [RESTARTS] [SEED]`: defaults 200 levels, 20 restarts, a random seed.</summary>
+    /// <summary>
+    /// `soak [LEVELS] [RESTARTS] [SEED] [START]`: defaults 200 levels from level 1, 20 restarts, a random
+    /// seed. The player starts with 500 coins and 20 hints, 3 double hints and 40 bombs in stock, so the
+    /// bombs last the whole run.
+    /// </summary>
     [ExtraVerb("soak")]
     public static void Run(string[] args)
     {
         var levels = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 200;
         var restarts = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20;
         var seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : Random.Shared.Next();
+        var start = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1;
         var folder = Directory.CreateTempSubdirectory("senda-soak-").FullName;
         var service = Path.Combine(folder, "service");
         Directory.CreateDirectory(service);
@@ -24,8 +29,9 @@ public static class SoakBench
             .GetAwaiter().GetResult();
         try
         {
-            Console.WriteLine($"soak: {levels} levels, {restarts} restarts, seed {seed}, store {folder}");
-            using var bot = new SoakBot(folder, address.ToString(), new SoakOptions { Seed = seed, Levels = levels, Restarts = restarts, AtLeast = 3 });
+            Console.WriteLine($"soak: {levels} levels from level {start}, {restarts} restarts, seed {seed}, store {folder}");
+            var options = new SoakOptions { Seed = seed, Levels = levels, Restarts = restarts, AtLeast = 3, StartLevel = start, Stock = (20, 3, 40) };
+            using var bot = new SoakBot(folder, address.ToString(), options);
             try
             {
                 var f = bot.Run();

@@ -887,7 +887,20 @@ public sealed class SoakBot : IDisposable
         {
             var explotar = S.GetInt(Claves.explotar);
             var unfound = Read(() => string.Join(",", R!.getTabla()!.listaPalabras.Where(p => !p.seleccionado).Select(p => p.palabra)));
-            Fail($"stuck board: no traceable word among [{unfound}] for {_stuck} frames, no re-layout running (explotar {explotar})");
+            var state = Read(() =>
+            {
+                var t = R!.getTabla()!;
+                var c = R.getControladorCelda()!;
+                var a = R.getApiRest1();
+                return $"board terminado {t.terminado} cargando {t.cargando} limpiando {t.limpiando} grid {(t.tablaNodo is null ? "none" : "yes")}, " +
+                    $"play pausa {c.pausa} fin {c.fin} activo {c.activo} dragging {c.dragging}, request terminado {a?.terminado} noClick {a?.noClick}, " +
+                    $"loading card {Shown(m => m._cargar)}, end card {Shown(m => m._fin)}, noCargar {S.GetInt(Claves.noCargar)}, guardar {S.GetString(Claves.guardar).Length} chars";
+            });
+            var cells = Read(() => string.Join(" ", (R!.getTabla()!.tablaNodo ?? []).SelectMany(c => c).Where(c => c.Exists())
+                .Select(c => $"{c!.x},{c.y}:{c.letra}{(c.seleccionado ? "*" : "")}{(c.pista1 ? "'" : "")}#{c.id}")));
+            var words = Read(() => string.Join(" ", R!.getTabla()!.listaPalabras.Select(p =>
+                $"{p.palabra}#{p.id}{(p.seleccionado ? "*" : "")}{(p.pista1 ? "'" : "")}[{string.Join(" ", p.letras.Select(c => $"{c.x},{c.y}"))}]")));
+            Fail($"stuck board: no traceable word among [{unfound}] for {_stuck} frames, no re-layout running (explotar {explotar})\n  {state}\n  cells (* taken, ' hinted): {cells}\n  words: {words}");
         }
     }
 

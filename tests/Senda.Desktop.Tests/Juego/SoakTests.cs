@@ -14,12 +14,12 @@ public class SoakTests(ITestOutputHelper output)
     private const int StartLevel = 290;
 
     [Fact]
-    public async Task Soak_FifteenLevelsWithPowerUpsPausesAndRestarts_EveryLevelEndsAndFindsAndCoinsAreKept()
+    public async Task Soak_FifteenLevelsWithPowerUpsPausesAndSixRestarts_EveryLevelEndsAndFindsAndCoinsAreKept()
     {
         var seed = int.TryParse(Environment.GetEnvironmentVariable("SENDA_SOAK_SEED"), out var s) ? s : Random.Shared.Next();
         var folder = DesktopGame.TempFolder();
         await using var service = await LevelServiceLink.StartEmbeddedAsync(Path.Combine(folder, "service"));
-        var options = new SoakOptions { Seed = seed, Levels = 15, Restarts = 3, StartLevel = StartLevel, Stock = (12, 1, 1) };
+        var options = new SoakOptions { Seed = seed, Levels = 15, Restarts = 6, StartLevel = StartLevel, Stock = (12, 1, 1) };
         using var bot = new SoakBot(folder, service.BaseAddress.ToString(), options);
 
         var figures = bot.Run();
@@ -28,7 +28,7 @@ public class SoakTests(ITestOutputHelper output)
             output.WriteLine(line);
 
         Assert.Equal(15, figures.Levels);
-        Assert.Equal(3, figures.Restarts);
+        Assert.Equal(6, figures.Restarts);
         // The run went through everything it guards, or a quiet pass would prove nothing.
         Assert.True(figures.Hints >= 1 && figures.HintFinds >= 1 && figures.DoubleHints >= 1 && figures.Bombs >= 1, $"seed {seed}: {figures}");
         Assert.True(figures.TracePauses >= 1 && figures.BombPauses >= 1, $"seed {seed}: {figures}");
