@@ -120,6 +120,7 @@ internal sealed class KillLoop(string dataDir, int seed, Action<string> log)
         var figures = new KillFigures { Seed = seed };
         var clock = Stopwatch.StartNew();
         Seed();
+        var missed = 0;
         for (var round = 0; round < kills; round++)
         {
             // Every moment in turn, so that a short run meets each of them.
@@ -130,6 +131,13 @@ internal sealed class KillLoop(string dataDir, int seed, Action<string> log)
                 figures.Reached[moment]++;
             figures.Kills++;
             Check(round, figures);
+            missed = reached ? 0 : missed + 1;
+            if (missed == 3)
+            {
+                // Not one moment reached three times running: the saved game no longer plays.
+                figures.Failures.Add($"round {round}: the game has not played for three restarts; store: {StoreState()}");
+                break;
+            }
         }
 
         figures.Elapsed = clock.Elapsed;
@@ -189,7 +197,7 @@ internal sealed class KillLoop(string dataDir, int seed, Action<string> log)
 
         var reached = false;
         var watch = Stopwatch.StartNew();
-        var limit = TimeSpan.FromSeconds(60);
+        var limit = TimeSpan.FromSeconds(40);
         var lastWasFinal = false;
         var startUpKill = TimeSpan.FromMilliseconds(_random.Next(100, 4000));
         var delay = TimeSpan.Zero;
@@ -269,12 +277,29 @@ internal sealed class KillLoop(string dataDir, int seed, Action<string> log)
         log($"round {round}: {moment} {(reached ? "reached" : "NOT reached")} after {watch.Elapsed.TotalSeconds:F1} s");
         if (!reached)
         {
+            log("  store: " + StoreState());
             lock (all)
                 foreach (var l in all.TakeLast(15))
                     log("  | " + l);
         }
 
         return reached;
+    }
+
+    private string StoreState()
+    {
+        try
+        {
+            using var store = new SqliteKeyValueStore(StorePath);
+            string Len(string key) => store.GetString(key) is { Length: > 0 } v ? $"{v.Length} chars" : "empty";
+            return $"cookie {Len(Claves.cookie)}, nivel {store.GetInt(Claves.nivel)}, nivelReal {store.GetInt(Claves.nivelReal)}, "
+                + $"guardar {Len(Claves.guardar)}, guardarTiempo {Len(Claves.guardarTiempo)}, jsonOriginal {Len(Claves.jsonOriginal)}, "
+                + $"monedas {store.GetInt(Claves.monedas)}, explotar {store.GetInt(Claves.explotar)}";
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+        }
     }
 
     private void Note(string line, int round, KillFigures figures)
