@@ -15,7 +15,7 @@ public class poseDesarrollo : Component
     [
         "tutorial1", "tutorial2", "tutorial3", "tutorial4", "tutorial-resuelto", "inicio", "ajustes", "aviso", "error",
         "tablero", "traza", "pausa", "fin", "cargando", "errorServidor", "errorGeneral", "final", "calificacion",
-        "cofre", "ruleta", "ruletaPremio",
+        "cofre", "ruleta", "ruletaPremio", "oferta", "sinMonedas", "intersticial", "recompensado", "banner",
     ];
 
     public string pose = "";
@@ -48,6 +48,11 @@ public class poseDesarrollo : Component
             store.SetInt(claves[i], i < hechos ? 1 : 0);
         if (hechos == 4)
             jugarDesarrollo.Sembrar(store, 5);
+        if (pose == "sinMonedas")
+        {
+            store.SetInt(Claves.primero, 1);
+            store.SetInt(Claves.monedas, 0);
+        }
     }
 
     protected override void Start() => StartCoroutine(llevar());
@@ -132,6 +137,25 @@ public class poseDesarrollo : Component
                 mj.fondo?.animarFundillo();
                 mj.calificacion();
                 break;
+            case "sinMonedas":
+                pulsar("pistaUnica");
+                break;
+            case "oferta" or "recompensado":
+                yield return anuncio(registro.getRecompensa1()!);
+                if (pose == "oferta")
+                    pulsar("monedas");
+                else
+                    registro.getPublicidadNormal()!.GameObject.GetComponent<mostrarAnuncio>()!.mostrarSolo(false);
+                break;
+            case "intersticial":
+                var p1 = registro.getPublicidad1()!;
+                p1.RequestInterstitial();
+                yield return new WaitUntil(() => p1.interstitialAd is not null);
+                p1.GameOver();
+                break;
+            case "banner":
+                registro.getBanner(false)!.RequestBanner();
+                break;
         }
     }
 
@@ -163,6 +187,16 @@ public class poseDesarrollo : Component
         if (premio)
             rueda.wheel.setMaxTime(rueda.wheel.minTime);
         pulsar("girar");
+    }
+
+    // A rewarded advert loaded now rather than by the loader's slow cycle.
+    private static IEnumerator anuncio(recompensa1 r)
+    {
+        while (!r.activo())
+        {
+            r.CreateAndLoadRewardedAd();
+            yield return new WaitForSeconds(2f);
+        }
     }
 
     private void anuncioListo()
