@@ -317,7 +317,9 @@ public sealed class SoakBot : IDisposable
                 Fail("the next level never came");
             if (Shown(m => m._error) || Shown(m => m._errorServidor) || Shown(m => m._errorGeneral) || Shown(m => m._final))
                 Fail("the next level's request failed: " + string.Join(" | ", H.LogLines.TakeLast(5)));
-            if (Settled(m => m._calificacion))
+            if (AdvertClose() is not null)
+                ClickAdvertClose();
+            else if (Settled(m => m._calificacion))
                 Click("ahoraNo");
             else if (Settled(m => m._fin))
                 Click("siguiente");
@@ -779,6 +781,19 @@ public sealed class SoakBot : IDisposable
         Step();
         Do(() => H.Pointer.Up());
         pressed?.Invoke();
+        Step();
+    }
+
+    // The full-screen advert's close control, once it shows (an interstitial after its countdown).
+    private Button? AdvertClose() => Read(() => H.FindObjectsOfType<Button>().FirstOrDefault(b =>
+        b.GameObject.Name == "cerrar" && b.Transform.Parent is { } p && p.GameObject.Name == "Anuncio"));
+
+    private void ClickAdvertClose()
+    {
+        var button = AdvertClose()!;
+        Do(() => H.Pointer.Down(button.GameObject));
+        Step();
+        Do(() => H.Pointer.Up());
         Step();
     }
 
