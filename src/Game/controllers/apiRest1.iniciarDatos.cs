@@ -84,7 +84,12 @@ public partial class apiRest1
         if (pantalla.Exists() && pantalla!._cargar.Exists())
         {
             var cargar = pantalla._cargar!;
-            cargar.reducir();
+            // A quick message can arrive while the loading panel is still on its way up (it waits for
+            // the animations); shrunk before it shows, it would come up afterwards and stay.
+            var hasta = Host.Time.Time + 2f;
+            yield return new WaitUntil(() => !cargar.Exists() || mostrarJuego.mostrado(cargar) || Host.Time.Time >= hasta);
+            if (cargar.Exists())
+                cargar.reducir();
             yield return new WaitUntil(() => !cargar.Exists() || cargar.Transform.LocalScale.X <= 0f);
         }
 
