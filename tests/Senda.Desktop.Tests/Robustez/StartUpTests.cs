@@ -112,15 +112,26 @@ public class StartUpTests
         Assert.DoesNotContain("WARNING: FONT", output);
     }
 
-    [WindowFact]
+    [NoSoundDeviceFact]
     public void NoSoundDevice_OneLineSaysSoundIsOff()
     {
-        Assert.False(Directory.Exists("/dev/snd"), "this test wants a machine without a sound device");
         var folder = Directory.CreateTempSubdirectory("senda-start-").FullName;
         var (code, output) = RunDesktop("--data-dir", folder, "--frames", "3");
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Equal("audio: no sound device; sounds are silent",
             Assert.Single(output.Split('\n'), l => l.StartsWith("audio", StringComparison.Ordinal) || l.StartsWith("ALSA", StringComparison.Ordinal)
                 || l.Contains("AUDIO:", StringComparison.Ordinal)));
+    }
+}
+
+/// <summary>A window fact for a machine without a sound device: skipped where one is (or no window can be had).</summary>
+public sealed class NoSoundDeviceFactAttribute : FactAttribute
+{
+    public NoSoundDeviceFactAttribute()
+    {
+        if (XServer.Unavailable is { } why)
+            Skip = why;
+        else if (Directory.Exists("/dev/snd"))
+            Skip = "this machine has a sound device (/dev/snd)";
     }
 }
