@@ -1,4 +1,4 @@
-using System.Data;
+using System.Collections.Concurrent;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
@@ -6,8 +6,9 @@ using Npgsql;
 namespace Senda.LevelService.Storage;
 
 /// <summary>
-/// The store on SQLite or PostgreSQL: one schema, the same statements (always parameterised) for
-/// both; only opening connections and starting write transactions differ.
+/// The store on SQLite or PostgreSQL: one schema, statements always parameterised. Reads run on the
+/// request's own connection; writes go through a group commit queue (one transaction for whatever
+/// queued meanwhile), and a request returns only after the commit that holds its write.
 /// </summary>
 public sealed class SqlPlayerStore : IPlayerStore, IDisposable
 {
@@ -34,21 +35,21 @@ public sealed class SqlPlayerStore : IPlayerStore, IDisposable
     private readonly NpgsqlDataSource? _dataSource;
     private readonly string? _sqliteConnectionString;
     private readonly string? _sqlitePath;
+    private readonly int _writers;
+    private GroupCommitQueue? _queue;
 
-    // SQLite takes one writer at a time; writers of this process queue here instead of spinning on
-    // the file lock (which retries with long sleeps). Other processes sharing the file still meet
-    // the lock itself, so this is only a queue, never what keeps the data right.
-    private readonly SemaphoreSlim? _writeGate;
+    // SQLite: open connections with the level lookup prepared, handed from request to request.
+    private readonly ConcurrentBag<(SqliteConnection Connection, SqliteCommand Level)> _sqliteReaders = new();
 
     private SqlPlayerStore(Func<CancellationToken, ValueTask<DbConnection>> open, bool postgres,
-        NpgsqlDataSource? dataSource, string? sqliteConnectionString, string? sqlitePath = null)
+        NpgsqlDataSource? dataSource, string? sqliteConnectionString, string? sqlitePath, int writers)
     {
         _sqlitePath = sqlitePath;
         _open = open;
         _postgres = postgres;
         _dataSource = dataSource;
         _sqliteConnectionString = sqliteConnectionString;
-        _writeGate = postgres ? null : new SemaphoreSlim(1, 1);
+        _writers = writers;
     }
 
     /// <summary>Name of the database engine, for messages.</summary>
@@ -63,7 +64,7 @@ public sealed class SqlPlayerStore : IPlayerStore, IDisposable
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            // Seconds a statement keeps retrying while another connection or process holds the write lock.
+            // Seconds a statement keeps retrying while another connection or process holds a lock.
             DefaultTimeout = 30,
         }.ToString();
         return new SqlPlayerStore(async ct =>
@@ -71,143 +72,134 @@ public sealed class SqlPlayerStore : IPlayerStore, IDisposable
             var connection = new SqliteConnection(cs);
             await connection.OpenAsync(ct);
             return connection;
-        }, postgres: false, dataSource: null, sqliteConnectionString: cs, sqlitePath: Path.GetFullPath(path));
+        }, postgres: false, dataSource: null, sqliteConnectionString: cs, sqlitePath: Path.GetFullPath(path),
+            // SQLite takes one writer at a time: more writers would only queue on its lock.
+            writers: 1);
     }
 
-    /// <summary>A store in the PostgreSQL database of <paramref name="connectionString"/>.</summary>
-    public static SqlPlayerStore OpenPostgres(string connectionString)
+    /// <summary>
+    /// A store in the PostgreSQL database of <paramref name="connectionString"/>; <paramref name="writers"/>
+    /// connections commit batches side by side.
+    /// </summary>
+    public static SqlPlayerStore OpenPostgres(string connectionString, int writers = 4)
     {
-        var dataSource = NpgsqlDataSource.Create(connectionString);
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // The same few statements run all the time: let the server keep them parsed and planned.
+        if (builder.MaxAutoPrepare == 0)
+        {
+            builder.MaxAutoPrepare = 16;
+            builder.AutoPrepareMinUsages = 2;
+        }
+        var dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
         return new SqlPlayerStore(async ct => await dataSource.OpenConnectionAsync(ct),
-            postgres: true, dataSource: dataSource, sqliteConnectionString: null);
+            postgres: true, dataSource: dataSource, sqliteConnectionString: null, sqlitePath: null, writers);
     }
 
     /// <inheritdoc />
     public async Task InitializeAsync(CancellationToken ct = default)
     {
-        await using var connection = await _open(ct);
-        if (!_postgres)
-            await ExecuteAsync(connection, null, "PRAGMA journal_mode=WAL;", ct);
-        await using var tx = await connection.BeginTransactionAsync(ct);
-        // Instances starting together would race on CREATE TABLE in PostgreSQL; a transaction-scoped
-        // advisory lock lets one create and the others find the tables.
         if (_postgres)
-            await ExecuteAsync(connection, tx, "SELECT pg_advisory_xact_lock(5350544);", ct);
-        await ExecuteAsync(connection, tx, Schema, ct);
-        await tx.CommitAsync(ct);
+        {
+            await BusyRetry.ReadAsync(async c =>
+            {
+                await using var connection = await _open(c);
+                await using var tx = await connection.BeginTransactionAsync(c);
+                // Instances starting together would race on CREATE TABLE; a transaction-scoped advisory
+                // lock lets one create and the others find the tables.
+                await ExecuteAsync(connection, tx, "SELECT pg_advisory_xact_lock(5350544);", c);
+                await ExecuteAsync(connection, tx, Schema, c);
+                await tx.CommitAsync(c);
+                return true;
+            }, ct);
+            _queue ??= new GroupCommitQueue(
+                Enumerable.Range(0, _writers).Select(_ => (IBatchWriter)new PostgresBatchWriter(_dataSource!)).ToArray(),
+                MaxBatch);
+        }
+        else
+        {
+            await BusyRetry.ReadAsync(_ =>
+            {
+                SqliteBatchWriter.CreateSchema(_sqliteConnectionString!);
+                return Task.FromResult(true);
+            }, ct);
+            _queue ??= new GroupCommitQueue([new SqliteBatchWriter(_sqliteConnectionString!)], MaxBatch);
+        }
+    }
+
+    // Large enough to take what 256 waiting requests queue, small enough to keep one commit short.
+    private const int MaxBatch = 256;
+
+    private Task<int?> EnqueueAsync(PendingWrite write, CancellationToken ct)
+    {
+        var queue = _queue ?? throw new InvalidOperationException("The store is not initialised.");
+        // The write goes on when the caller stops waiting: it is already queued, and repeating it is harmless.
+        return queue.Enqueue(write).WaitAsync(ct);
     }
 
     /// <inheritdoc />
-    public async Task<bool> TryCreatePlayerAsync(string cookie, int level, long nowMs, CancellationToken ct = default)
-    {
-        await using var connection = await _open(ct);
-        await using var cmd = Command(connection, null, """
-            INSERT INTO players (cookie, level, review_state, created_at, updated_at)
-            VALUES (@cookie, @level, 0, @now, @now)
-            ON CONFLICT (cookie) DO NOTHING;
-            """);
-        Add(cmd, "@cookie", cookie);
-        Add(cmd, "@level", level);
-        Add(cmd, "@now", nowMs);
-        await EnterWriteAsync(connection, ct);
-        try
+    public async Task<bool> TryCreatePlayerAsync(string cookie, int level, long nowMs, CancellationToken ct = default) =>
+        await EnqueueAsync(new PendingWrite
         {
-            return await cmd.ExecuteNonQueryAsync(ct) == 1;
-        }
-        finally
-        {
-            _writeGate?.Release();
-        }
-    }
+            Kind = WriteKind.CreatePlayer, Cookie = cookie, Level = level, NowMs = nowMs,
+        }, ct) == 1;
 
     /// <inheritdoc />
     public async Task<int?> FinishLevelAsync(string cookie, int finished, int next, int reviewState, string stat,
         long nowMs, bool adoptUnknown, CancellationToken ct = default)
     {
-        await using var connection = await _open(ct);
-
         // A player already past the level (the same request again) needs no write: levels only grow,
         // so what this read sees stays true.
-        await using (var current = Command(connection, null, "SELECT level FROM players WHERE cookie = @cookie;"))
+        int? stored = await BusyRetry.ReadAsync(c => LevelOfAsync(cookie, c), ct);
+        if (stored is null && !adoptUnknown)
+            return null;
+        if (stored > finished)
+            return stored;
+
+        return await EnqueueAsync(new PendingWrite
         {
-            Add(current, "@cookie", cookie);
-            var stored = await current.ExecuteScalarAsync(ct);
-            if (stored is null or DBNull && !adoptUnknown)
-                return null;
-            if (stored is not null and not DBNull && Convert.ToInt32(stored) > finished)
-                return Convert.ToInt32(stored);
+            Kind = WriteKind.FinishLevel, Cookie = cookie, Level = finished, Next = next, Review = reviewState,
+            Stat = stat, NowMs = nowMs, Adopt = adoptUnknown,
+        }, ct);
+    }
+
+    private async Task<int?> LevelOfAsync(string cookie, CancellationToken ct)
+    {
+        if (_postgres)
+        {
+            await using var connection = await _open(ct);
+            await using var cmd = Command(connection, null, "SELECT level FROM players WHERE cookie = @cookie;");
+            Add(cmd, "@cookie", cookie);
+            return await cmd.ExecuteScalarAsync(ct) is int level ? level : null;
         }
 
-        await EnterWriteAsync(connection, ct);
+        if (!_sqliteReaders.TryTake(out var reader))
+        {
+            var connection = new SqliteConnection(_sqliteConnectionString);
+            connection.Open();
+            var levelCmd = connection.CreateCommand();
+            levelCmd.CommandText = "SELECT level FROM players WHERE cookie = @cookie;";
+            levelCmd.Parameters.Add(new SqliteParameter { ParameterName = "@cookie" });
+            levelCmd.Prepare();
+            reader = (connection, levelCmd);
+        }
+        bool healthy = false;
         try
         {
-            return await FinishInTransactionAsync(connection, cookie, finished, next, reviewState, stat, nowMs, ct);
+            reader.Level.Parameters[0].Value = cookie;
+            int? result = reader.Level.ExecuteScalar() is long level ? (int)level : null;
+            healthy = true;
+            return result;
         }
         finally
         {
-            _writeGate?.Release();
+            if (healthy)
+                _sqliteReaders.Add(reader);
+            else
+            {
+                reader.Level.Dispose();
+                reader.Connection.Dispose();
+            }
         }
-    }
-
-    private async Task<int> FinishInTransactionAsync(DbConnection connection, string cookie, int finished, int next,
-        int reviewState, string stat, long nowMs, CancellationToken ct)
-    {
-        await using var tx = await BeginWriteAsync(connection, ct);
-
-        // Moving only a player who stands at the finished level or below makes a repeated request
-        // (an answer lost on the way) change nothing; the row lock orders concurrent ones.
-        int moved;
-        await using (var update = Command(connection, tx, """
-            UPDATE players SET level = @next, review_state = @review, updated_at = @now
-            WHERE cookie = @cookie AND level <= @finished;
-            """))
-        {
-            Add(update, "@next", next);
-            Add(update, "@review", reviewState);
-            Add(update, "@now", nowMs);
-            Add(update, "@cookie", cookie);
-            Add(update, "@finished", finished);
-            moved = await update.ExecuteNonQueryAsync(ct);
-        }
-
-        if (moved == 0)
-        {
-            // Unknown cookie: a player whose service data was lost keeps the progress the game reports.
-            await using var insert = Command(connection, tx, """
-                INSERT INTO players (cookie, level, review_state, created_at, updated_at)
-                VALUES (@cookie, @next, @review, @now, @now)
-                ON CONFLICT (cookie) DO NOTHING;
-                """);
-            Add(insert, "@cookie", cookie);
-            Add(insert, "@next", next);
-            Add(insert, "@review", reviewState);
-            Add(insert, "@now", nowMs);
-            moved = await insert.ExecuteNonQueryAsync(ct);
-        }
-
-        int level = next;
-        if (moved == 1)
-        {
-            await using var insertStat = Command(connection, tx, """
-                INSERT INTO stats (cookie, level, stat, received_at)
-                VALUES (@cookie, @level, @stat, @now)
-                ON CONFLICT (cookie, level) DO NOTHING;
-                """);
-            Add(insertStat, "@cookie", cookie);
-            Add(insertStat, "@level", finished);
-            Add(insertStat, "@stat", stat);
-            Add(insertStat, "@now", nowMs);
-            await insertStat.ExecuteNonQueryAsync(ct);
-        }
-        else
-        {
-            await using var select = Command(connection, tx, "SELECT level FROM players WHERE cookie = @cookie;");
-            Add(select, "@cookie", cookie);
-            level = Convert.ToInt32(await select.ExecuteScalarAsync(ct));
-        }
-
-        await tx.CommitAsync(ct);
-        return level;
     }
 
     /// <inheritdoc />
@@ -274,6 +266,9 @@ public sealed class SqlPlayerStore : IPlayerStore, IDisposable
     /// <inheritdoc />
     public async ValueTask DisposeAsync()
     {
+        if (_queue is not null)
+            await _queue.DisposeAsync();
+        _queue = null;
         if (_dataSource is not null)
             await _dataSource.DisposeAsync();
         Dispose();
@@ -282,34 +277,20 @@ public sealed class SqlPlayerStore : IPlayerStore, IDisposable
     /// <summary>Closes pooled connections.</summary>
     public void Dispose()
     {
+        _queue?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _queue = null;
+        while (_sqliteReaders.TryTake(out var reader))
+        {
+            reader.Level.Dispose();
+            reader.Connection.Dispose();
+        }
         _dataSource?.Dispose();
-        _writeGate?.Dispose();
         if (_sqliteConnectionString is not null)
         {
             // Pooled connections keep the file open; let it go with the store.
             using var connection = new SqliteConnection(_sqliteConnectionString);
             SqliteConnection.ClearPool(connection);
         }
-    }
-
-    private async Task EnterWriteAsync(DbConnection connection, CancellationToken ct)
-    {
-        if (_writeGate is null)
-            return;
-        // With WAL, NORMAL syncs at checkpoints rather than at every commit: the file stays sound on a
-        // crash, and a power cut may lose the last few moves, which the game's next request restores
-        // (a finish past the stored level is accepted, an unknown cookie is adopted).
-        await ExecuteAsync(connection, null, "PRAGMA synchronous=NORMAL;", ct);
-        await _writeGate.WaitAsync(ct);
-    }
-
-    private async ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct)
-    {
-        // SQLite: take the write lock at BEGIN (IMMEDIATE) so that two writers never deadlock on an
-        // upgrade from a read lock. PostgreSQL: read committed with row locks is what the statements expect.
-        if (connection is SqliteConnection sqlite)
-            return sqlite.BeginTransaction(deferred: false);
-        return await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
     }
 
     private static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql)
