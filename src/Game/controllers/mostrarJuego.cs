@@ -58,11 +58,19 @@ public class mostrarJuego : Component
             return;
         }
 
+        // The next level is not asked for again while the board is still being built for the last answer.
+        if (escenaActiva == 2 && registro?.getTabla() is { cargando: true } t && t.Exists())
+            return;
+
         api.noClick = false;
+        peticiones++;
         StartCoroutine(esperar());
         api.Get();
         StartCoroutine(get(api));
     }
+
+    /// <summary>Level requests started from this screen; an overlay held back by its waits checks it has not moved on.</summary>
+    public int peticiones;
 
     /// <summary>The level end reached by a hint: clears the message and brings the overlay up.</summary>
     public void mostrarMensaje() => StartCoroutine(esperar());

@@ -53,12 +53,19 @@ public class activarNoStart : Component
 
     private IEnumerator esperar()
     {
+        // Held back by its waits, the set stays away if the player has asked for a level meanwhile: the
+        // level-complete card would otherwise pop up again over the next board.
+        var pantalla = controladorObjetos.instancia?.getMostrarJuego();
+        var pedidas = pantalla.Exists() ? pantalla!.peticiones : 0;
+        bool seguido() => pantalla.Exists() && pantalla!.peticiones != pedidas;
         yield return null;
         yield return null;
         yield return tranquilo();
         yield return null;
         yield return tranquilo();
         yield return null;
+        if (seguido())
+            yield break;
         foreach (var go in gm)
         {
             if (go.Exists())
@@ -68,6 +75,8 @@ public class activarNoStart : Component
         foreach (var f in fundillos)
         {
             yield return null;
+            if (seguido())
+                yield break;
             if (f.Exists())
                 f!.animarFundillo();
         }
@@ -75,6 +84,8 @@ public class activarNoStart : Component
         foreach (var a in ampliars)
         {
             yield return null;
+            if (seguido())
+                yield break;
             try
             {
                 a!.animacionAmpliar();
