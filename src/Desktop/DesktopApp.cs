@@ -45,9 +45,8 @@ public sealed class DesktopApp
         var clock = Stopwatch.StartNew();
         // Pictures and sounds are made on other cores while the window and the audio device open.
         var art = Task.Run(Sprites.Preload);
-        // Made even when muted: the game's components still hold the clips, and making them on first
-        // use would stall the frame that builds the board. Muted, the first frame does not wait for them.
-        var sound = Task.Run(Sounds.Preload);
+        // Muted, the silent player needs only the clips' lengths, so no samples are made at all.
+        var sound = _options.Mute ? Task.CompletedTask : Task.Run(Sounds.Preload);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Senda");
@@ -66,7 +65,7 @@ public sealed class DesktopApp
         AudioSetup.Configure(host, _options.Mute, _log);
         var audioMs = clock.ElapsedMilliseconds;
         var renderer = new Renderer(host, fonts);
-        Task.WaitAll(art, _options.Mute ? Task.CompletedTask : sound);
+        Task.WaitAll(art, sound);
         renderer.Textures.Pack(Sprites.All);
         _log($"start-up: window at {windowMs} ms, fonts at {fontsMs} ms, audio at {audioMs} ms, {(_options.Mute ? "art" : "art and sounds")} ready at {clock.ElapsedMilliseconds} ms");
         var services = new DesktopServices(_options, renderer);
@@ -177,7 +176,7 @@ public sealed class DesktopApp
                     var allocated = GC.GetTotalAllocatedBytes();
                     var gcs = GC.CollectionCount(0);
                     _log(stats.Report(statsClock.Elapsed.TotalSeconds) + string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                        $"; {(allocated - allocatedAtStart) / 1024.0 / Math.Max(1, stats.Count):0.0} KiB allocated a frame, {gcs - gcsAtStart} collections"));
+                        $"; {(allocated - allocatedAtStart) / 1024.0 / Math.Max(1, stats.Count):0.0} KiB allocated a frame, {gcs - gcsAtStart} collections, managed heap {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} MiB committed"));
                     allocatedAtStart = allocated;
                     gcsAtStart = gcs;
                     stats.Clear();

@@ -85,7 +85,7 @@ public sealed class Fonts : IDisposable
             return null;
         var texture = font.Texture;
         Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        TextureCache.UseNearestMipmap(texture);
         font.Texture = texture;
         return font;
     }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Senda.Engine;
 
@@ -27,6 +28,7 @@ public sealed class TextureCache : IDisposable
         if (_regions.TryGetValue(sprite, out var region))
             return region;
         var tex = Upload(sprite.GetPixels(), sprite.Width, sprite.Height, sprite.Width >= 64 && sprite.Height >= 64);
+        sprite.ReleasePixels();
         region = new TextureRegion(tex, new Rectangle(0, 0, sprite.Width, sprite.Height));
         _regions[sprite] = region;
         return region;
@@ -35,26 +37,47 @@ public sealed class TextureCache : IDisposable
     /// <summary>
     /// Packs the sprites (those not on the card yet and small enough) into shared pages, shelf by shelf.
     /// </summary>
-    public void Pack(IEnumerable<Sprite> sprites, int maxSide = 256)
+    public unsafe void Pack(IEnumerable<Sprite> sprites, int maxSide = 256)
     {
         var todo = sprites.Where(s => !_regions.ContainsKey(s) && s.Width <= maxSide && s.Height <= maxSide)
             .Distinct(ReferenceEqualityComparer.Instance).Cast<Sprite>()
             .OrderByDescending(s => s.Height).ThenByDescending(s => s.Width).ToList();
         foreach (var page in AtlasLayout.Shelves(todo.Select(s => (s.Width, s.Height)).ToList(), PageSize, Padding))
         {
-            var pixels = new byte[page.Width * page.Height * 4];
-            foreach (var (index, x, y) in page.Places)
-                AtlasLayout.Blit(todo[index].GetPixels(), todo[index].Width, todo[index].Height, pixels, page.Width, x, y, Padding);
-            var tex = Upload(pixels, page.Width, page.Height, mipmaps: true);
-            foreach (var (index, x, y) in page.Places)
-                _regions[todo[index]] = new TextureRegion(tex, new Rectangle(x, y, todo[index].Width, todo[index].Height));
+            // The page is staged outside the managed heap and handed back as soon as it is on the card:
+            // a 16 MiB array would stay in the large-object heap for the whole run.
+            var bytes = page.Width * page.Height * 4;
+            var staging = (byte*)NativeMemory.AllocZeroed((nuint)bytes);
+            try
+            {
+                var pixels = new Span<byte>(staging, bytes);
+                foreach (var (index, x, y) in page.Places)
+                {
+                    var s = todo[index];
+                    AtlasLayout.Blit(s.GetPixels(), s.Width, s.Height, pixels, page.Width, x, y, Padding);
+                    s.ReleasePixels();
+                }
+
+                var tex = Upload(staging, page.Width, page.Height, mipmaps: true);
+                foreach (var (index, x, y) in page.Places)
+                    _regions[todo[index]] = new TextureRegion(tex, new Rectangle(x, y, todo[index].Width, todo[index].Height));
+            }
+            finally
+            {
+                NativeMemory.Free(staging);
+            }
         }
     }
 
     private unsafe Texture2D Upload(byte[] pixels, int width, int height, bool mipmaps)
     {
-        Texture2D tex;
         fixed (byte* data = pixels)
+            return Upload(data, width, height, mipmaps);
+    }
+
+    private unsafe Texture2D Upload(byte* data, int width, int height, bool mipmaps)
+    {
+        Texture2D tex;
         {
             var image = new Raylib_cs.Image
             {
@@ -71,7 +94,7 @@ public sealed class TextureCache : IDisposable
         if (mipmaps)
         {
             Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            UseNearestMipmap(tex);
         }
         else
         {
@@ -81,6 +104,17 @@ public sealed class TextureCache : IDisposable
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         _textures.Add(tex);
         return tex;
+    }
+
+    /// <summary>
+    /// Bilinear within the nearest mipmap level when minified, bilinear when magnified: half the texel
+    /// reads of trilinear on a software rasteriser, and no level is blended that is not needed.
+    /// </summary>
+    internal static void UseNearestMipmap(Texture2D tex)
+    {
+        const int minFilter = 0x2801, magFilter = 0x2800, linearMipNearest = 0x2701, linear = 0x2601; // GL's names
+        Rlgl.TextureParameters(tex.Id, minFilter, linearMipNearest);
+        Rlgl.TextureParameters(tex.Id, magFilter, linear);
     }
 
     public void Dispose()
@@ -147,7 +181,7 @@ public static class AtlasLayout
     }
 
     /// <summary>Copies a picture into a page and repeats its edge pixels into the padding around it.</summary>
-    public static void Blit(byte[] src, int w, int h, byte[] dst, int dstWidth, int x0, int y0, int padding)
+    public static void Blit(ReadOnlySpan<byte> src, int w, int h, Span<byte> dst, int dstWidth, int x0, int y0, int padding)
     {
         for (var y = -padding; y < h + padding; y++)
         {

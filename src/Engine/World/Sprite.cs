@@ -51,6 +51,16 @@ public sealed class Sprite
     /// <summary>RGBA pixels, rows from the top; produced once on first use.</summary>
     public byte[] GetPixels() => _pixels ??= _source!();
 
+    /// <summary>
+    /// Lets go of the pixels of a sprite that can paint them again (once they are on the graphics
+    /// card); the next <see cref="GetPixels"/> paints them anew. A sprite given its pixels keeps them.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (_source is not null)
+            _pixels = null;
+    }
+
     public override string ToString() => $"{Name} {Width}x{Height}";
 }
 

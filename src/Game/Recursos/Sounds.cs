@@ -30,25 +30,33 @@ public static class Sounds
     /// <summary>Combo chord roots (C major scale from C5) and the triad each stacks.</summary>
     private static readonly int[] s_comboRoots = { 3, 5, 7, 8, 10, 12, 14, 15, 17, 19 };
 
+    /// <summary>Length of each effect in seconds, by effect index: known before its samples are made.</summary>
+    private static readonly float[] s_effectSeconds = { 0.06f, 0.32f, 0.42f, 0.6f, 0.8f, 0.36f, 0.95f, 0.42f, 1.6f, 0.75f, 0.35f, 0.1f, 1.4f, 0.28f, 0.7f, 1.1f, 0.65f, 0.03f, 0.55f, 1.0f, 0.9f, 2.2f };
+
+    private const float TraceSeconds = 0.42f;
+    private const float ComboSeconds = 0.75f;
+    private const float MusicBeat = 0.5f;
+    private const float MusicBar = 4 * MusicBeat;
+    private const float MusicSeconds = 8 * MusicBar;
+
+    // Each clip knows its length at once and makes its samples the first time they are read, so a
+    // muted game (whose silent player needs only lengths) never synthesises anything.
     private static readonly Lazy<AudioClip[]> s_effects = new(() =>
-    {
-        var clips = new AudioClip[EffectNames.Count];
-        for (var i = 0; i < clips.Length; i++)
-            clips[i] = new AudioClip(EffectNames[i], EffectSamples(i), SampleRate);
-        return clips;
-    });
+        EffectNames.Select((name, i) => Clip(name, s_effectSeconds[i], () => EffectSamples(i))).ToArray());
 
     private static readonly Lazy<AudioClip[]> s_trace = new(() =>
-        s_traceSteps.Select((s, i) => new AudioClip($"celda{i}", TraceNote(s), SampleRate)).ToArray());
+        s_traceSteps.Select((s, i) => Clip($"celda{i}", TraceSeconds, () => TraceNote(s))).ToArray());
 
     private static readonly Lazy<AudioClip[]> s_combos = new(() =>
-        s_comboRoots.Select((r, i) => new AudioClip($"combo{i}", ComboNote(r), SampleRate)).ToArray());
+        s_comboRoots.Select((r, i) => Clip($"combo{i}", ComboSeconds, () => ComboNote(r))).ToArray());
 
-    private static readonly Lazy<AudioClip> s_music = new(() => new AudioClip("musica", MusicSamples(), SampleRate));
+    private static readonly Lazy<AudioClip> s_music = new(() => Clip("musica", MusicSeconds, MusicSamples));
 
-    /// <summary>Synthesises every clip now, in parallel.</summary>
-    public static void Preload() => Parallel.Invoke(
-        () => _ = s_effects.Value, () => _ = s_trace.Value, () => _ = s_combos.Value, () => _ = s_music.Value);
+    private static AudioClip Clip(string name, float seconds, Func<float[]> make) =>
+        new(name, make, Synth.Frames(seconds), SampleRate);
+
+    /// <summary>Synthesises every clip now, in parallel (for a player that will play them).</summary>
+    public static void Preload() => Parallel.ForEach(Effects.Concat(TraceNotes).Concat(ComboNotes).Append(Music), c => _ = c.Samples);
 
     public static IReadOnlyList<AudioClip> Effects => s_effects.Value;
 
@@ -64,7 +72,7 @@ public static class Sounds
 
     internal static float[] TraceNote(int semitones)
     {
-        var s = new Synth(0.42f);
+        var s = new Synth(TraceSeconds);
         s.Tone(0f, 0.42f, N(semitones), 0.55f, Synth.Wave.Bell, 0.003f);
         s.Tone(0f, 0.2f, N(semitones + 12), 0.12f, Synth.Wave.Sine, 0.002f);
         return s.Finish(0.6f);
@@ -72,7 +80,7 @@ public static class Sounds
 
     internal static float[] ComboNote(int root)
     {
-        var s = new Synth(0.75f);
+        var s = new Synth(ComboSeconds);
         var third = IsMinorDegree(root) ? 3 : 4;
         s.Arpeggio(0f, 0.045f, 0.6f, 0.35f, Synth.Wave.Bell, N(root), N(root + third), N(root + 7), N(root + 12));
         s.Tone(0.12f, 0.5f, N(root + 24), 0.08f, Synth.Wave.Sine, 0.01f);
@@ -84,79 +92,64 @@ public static class Sounds
 
     internal static float[] EffectSamples(int index)
     {
-        Synth s;
+        var s = new Synth(s_effectSeconds[index]);
         switch (index)
         {
             case 0: // click
-                s = new Synth(0.06f);
                 s.Tone(0f, 0.05f, 1400f, 0.5f, Synth.Wave.Triangle, 0.001f, 900f);
                 break;
             case 1: // coins
-                s = new Synth(0.32f);
                 s.Tone(0f, 0.09f, N(26), 0.35f, Synth.Wave.Bell, 0.002f);
                 s.Tone(0.07f, 0.25f, N(31), 0.4f, Synth.Wave.Bell, 0.002f);
                 break;
             case 2: // error
-                s = new Synth(0.42f);
                 s.Tone(0f, 0.18f, N(-5), 0.45f, Synth.Wave.Triangle, 0.005f);
                 s.Tone(0.16f, 0.26f, N(-10), 0.45f, Synth.Wave.Triangle, 0.005f);
                 break;
             case 3: // single hint
-                s = new Synth(0.6f);
                 s.Arpeggio(0f, 0.07f, 0.4f, 0.3f, Synth.Wave.Bell, N(15), N(19), N(22), N(27));
                 break;
             case 4: // double hint
-                s = new Synth(0.8f);
                 s.Arpeggio(0f, 0.06f, 0.35f, 0.28f, Synth.Wave.Bell, N(10), N(15), N(19));
                 s.Arpeggio(0.25f, 0.06f, 0.45f, 0.28f, Synth.Wave.Bell, N(15), N(19), N(22), N(27));
                 break;
             case 5: // no coins
-                s = new Synth(0.36f);
                 s.Tone(0f, 0.34f, 196f, 0.5f, Synth.Wave.Triangle, 0.004f, 150f, vibrato: 3f);
                 s.Tone(0f, 0.3f, 98f, 0.3f, Synth.Wave.Sine, 0.004f, 75f);
                 break;
             case 6: // win
-                s = new Synth(0.95f);
                 s.Arpeggio(0f, 0.08f, 0.6f, 0.32f, Synth.Wave.Bell, N(3), N(7), N(10), N(15));
                 s.Tone(0.32f, 0.6f, N(19), 0.12f, Synth.Wave.Sine, 0.02f);
                 break;
             case 7: // lost
-                s = new Synth(0.42f);
                 s.Tone(0f, 0.4f, N(0), 0.38f, Synth.Wave.Soft, 0.01f, N(-5));
                 break;
             case 8: // level end
-                s = new Synth(1.6f);
                 s.Arpeggio(0f, 0.12f, 0.35f, 0.3f, Synth.Wave.Bell, N(3), N(7), N(10));
                 foreach (var f in new[] { N(3), N(7), N(10), N(15) })
                     s.Tone(0.38f, 1.2f, f, 0.2f, Synth.Wave.Soft, 0.02f);
                 s.Tone(0.38f, 1.2f, N(27), 0.07f, Synth.Wave.Sine, 0.05f);
                 break;
             case 9: // board start
-                s = new Synth(0.75f);
                 s.Noise(0f, 0.35f, 0.12f, 0.06f, 2f, 0.15f);
                 s.Arpeggio(0.18f, 0.09f, 0.45f, 0.25f, Synth.Wave.Bell, N(10), N(15), N(22));
                 break;
             case 10: // hint letter
-                s = new Synth(0.35f);
                 s.Tone(0f, 0.33f, N(27), 0.35f, Synth.Wave.Bell, 0.002f);
                 s.Tone(0.03f, 0.25f, N(34), 0.12f, Synth.Wave.Sine, 0.002f);
                 break;
             case 11: // pop
-                s = new Synth(0.1f);
                 s.Tone(0f, 0.09f, 720f, 0.55f, Synth.Wave.Sine, 0.001f, 280f);
                 break;
             case 12: // chest opens
-                s = new Synth(1.4f);
                 s.Noise(0f, 0.5f, 0.08f, 0.5f, 3f, 0.05f);
                 s.Arpeggio(0.05f, 0.06f, 0.9f, 0.22f, Synth.Wave.Bell, N(15), N(19), N(22), N(27), N(31), N(34));
                 break;
             case 13: // chest knock
-                s = new Synth(0.28f);
                 s.Tone(0f, 0.2f, 120f, 0.6f, Synth.Wave.Sine, 0.001f, 70f);
                 s.Noise(0f, 0.08f, 0.25f, 0.25f, 6f);
                 break;
             case 14: // chest rattle
-                s = new Synth(0.7f);
                 for (var i = 0; i < 5; i++)
                 {
                     s.Tone(i * 0.11f, 0.1f, 150f + 12f * i, 0.45f, Synth.Wave.Sine, 0.001f, 90f);
@@ -165,38 +158,31 @@ public static class Sounds
 
                 break;
             case 15: // explosion
-                s = new Synth(1.1f);
                 s.Noise(0f, 1.05f, 0.8f, 0.08f, 4.5f, 0.003f);
                 s.Tone(0f, 0.7f, 90f, 0.6f, Synth.Wave.Sine, 0.002f, 40f);
                 break;
             case 16: // electricity
-                s = new Synth(0.65f);
                 for (var i = 0; i < 12; i++)
                     s.Noise(i * 0.05f, 0.04f, 0.35f, 0.9f, 2f);
                 s.Tone(0f, 0.6f, 110f, 0.15f, Synth.Wave.Triangle, 0.01f, vibrato: 8f);
                 break;
             case 17: // tick
-                s = new Synth(0.03f);
                 s.Tone(0f, 0.018f, 2600f, 0.4f, Synth.Wave.Triangle, 0.0005f, 1800f);
                 break;
             case 18: // wheel prize 1
-                s = new Synth(0.55f);
                 s.Tone(0f, 0.25f, N(22), 0.35f, Synth.Wave.Bell, 0.002f);
                 s.Tone(0.15f, 0.38f, N(27), 0.38f, Synth.Wave.Bell, 0.002f);
                 break;
             case 19: // wheel prize 2
-                s = new Synth(1.0f);
                 foreach (var f in new[] { N(15), N(19), N(22), N(27) })
                     s.Tone(0f, 0.95f, f, 0.17f, Synth.Wave.Bell, 0.01f);
                 s.Noise(0f, 0.6f, 0.05f, 0.7f, 3f, 0.05f);
                 break;
             case 20: // prize claimed
-                s = new Synth(0.9f);
                 for (var i = 0; i < 6; i++)
                     s.Tone(i * 0.085f, 0.25f, N(24 + (i % 3) * 3 + (i / 3) * 5), 0.28f, Synth.Wave.Bell, 0.002f);
                 break;
             default: // final: the end of every level
-                s = new Synth(2.2f);
                 int[] tune = { 3, 7, 10, 15, 14, 15, 19 };
                 for (var i = 0; i < tune.Length; i++)
                     s.Tone(i * 0.16f, i == tune.Length - 1 ? 1.1f : 0.3f, N(tune[i]), 0.3f, Synth.Wave.Bell, 0.003f);
@@ -211,9 +197,9 @@ public static class Sounds
     /// <summary>Eight bars at 120 beats a minute: pad chords, a soft bass and a slow bell arpeggio.</summary>
     internal static float[] MusicSamples()
     {
-        const float beat = 0.5f;
-        const float bar = 4 * beat;
-        var s = new Synth(8 * bar, wrap: true);
+        const float beat = MusicBeat;
+        const float bar = MusicBar;
+        var s = new Synth(MusicSeconds, wrap: true);
         // C, Am, F, G, C, Am, Dm, G as semitones from A4 of root, third, fifth (around middle C).
         int[][] chords =
         {

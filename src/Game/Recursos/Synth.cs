@@ -14,9 +14,12 @@ internal sealed class Synth
     /// <param name="wrap">Tails that run past the end come back in at the start (seamless loops).</param>
     public Synth(float seconds, bool wrap = false)
     {
-        _buffer = new float[Math.Max(1, (int)(seconds * SampleRate))];
+        _buffer = new float[Frames(seconds)];
         _wrap = wrap;
     }
+
+    /// <summary>Samples in a buffer of <paramref name="seconds"/>.</summary>
+    public static int Frames(float seconds) => Math.Max(1, (int)(seconds * SampleRate));
 
     public float Seconds => (float)_buffer.Length / SampleRate;
 

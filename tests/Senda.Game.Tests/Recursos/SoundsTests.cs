@@ -95,3 +95,15 @@ public class SoundsTests
         Assert.Equal(Sounds.TraceNote(3), Sounds.TraceNote(3));
     }
 }
+
+public class SoundLengthTests
+{
+    /// <summary>Every clip announces its length before it is made (a muted game never makes it): the made samples must agree.</summary>
+    [Fact]
+    public void EveryClip_AnnouncedLength_IsTheSynthesisedLength()
+    {
+        var clips = Sounds.Effects.Concat(Sounds.TraceNotes).Concat(Sounds.ComboNotes).Append(Sounds.Music).ToList();
+        Assert.All(clips, c => Assert.Equal(c.FrameCount, c.Samples.Length));
+        Assert.Equal(16f, Sounds.Music.Length, 3);
+    }
+}
