@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Senda.Engine;
 
@@ -192,11 +193,14 @@ public sealed class DesktopApp
     }
 
     /// <summary>
-    /// Waits until <paramref name="until"/>, calling <paramref name="poll"/> about every millisecond
-    /// while it sleeps, then spins the last stretch for an even pace, polling every half millisecond.
+    /// Waits until <paramref name="until"/>, calling <paramref name="poll"/> about every half millisecond:
+    /// asleep for most of the wait, spinning only the last fraction of a millisecond for an even pace.
     /// </summary>
     private static void WaitUntil(Stopwatch clock, double until, Action poll)
     {
+        // Where the system can sleep half a millisecond (Linux), the spin is the last 0.6 ms; elsewhere a
+        // sleep lasts a whole millisecond or more, so the last 2 ms are spun.
+        var spinFrom = OperatingSystem.IsLinux() ? 0.0006 : 0.002;
         var polled = clock.Elapsed.TotalSeconds;
         while (true)
         {
@@ -204,15 +208,15 @@ public sealed class DesktopApp
             var left = until - now;
             if (left <= 0)
                 return;
-            if (left > 0.002)
+            if (left > spinFrom)
             {
-                Thread.Sleep(1);
+                SleepBriefly();
                 poll();
                 polled = clock.Elapsed.TotalSeconds;
             }
             else if (now - polled >= 0.0005)
             {
-                // The spin polls too: a click in these last milliseconds is not left to one poll.
+                // The spin polls too: a click in these last moments is not left to one poll.
                 poll();
                 polled = clock.Elapsed.TotalSeconds;
             }
@@ -222,6 +226,30 @@ public sealed class DesktopApp
             }
         }
     }
+
+    /// <summary>Sleeps about half a millisecond (Linux) or the system's shortest sleep (elsewhere).</summary>
+    private static void SleepBriefly()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            var half = new Timespec { Seconds = 0, Nanoseconds = 500_000 };
+            NativeSleep(ref half, IntPtr.Zero);
+        }
+        else
+        {
+            Thread.Sleep(1);
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Timespec
+    {
+        public nint Seconds;
+        public nint Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "nanosleep")]
+    private static extern int NativeSleep(ref Timespec request, IntPtr remaining);
 
     private void PollInput()
     {
