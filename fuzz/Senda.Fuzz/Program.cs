@@ -69,7 +69,29 @@ public static class Targets
         if ((converter.Result is null) == (converter.Error.Length == 0))
             throw new InvalidOperationException($"Result and error disagree: result {(converter.Result is null ? "null" : "set")}, error \"{converter.Error}\".");
         if (converter.Result is { } json)
+        {
             ReadRecord(json);
+            Padre nivel;
+            try
+            {
+                nivel = GameJson.Deserialize<Padre>(json);
+            }
+            catch (JsonException)
+            {
+                return;
+            }
+
+            // What the converter promises of every record it writes that decodes.
+            if (nivel.f is { } f && f != f.Trim().ToUpperInvariant())
+                throw new InvalidOperationException($"The title \"{f}\" is not trimmed and upper-cased.");
+            foreach (var hijo in nivel.p ?? [])
+            {
+                if (hijo.d != 0)
+                    throw new InvalidOperationException($"The word \"{hijo.n}\" carries d = {hijo.d}.");
+                if (hijo.n is { } n && n != n.Trim().ToUpperInvariant())
+                    throw new InvalidOperationException($"The word \"{n}\" is not trimmed and upper-cased.");
+            }
+        }
     }
 
     /// <summary>

@@ -49,6 +49,7 @@ public class FuzzCorpusTests
             {
                 converted++;
                 AssertReadsSoundly(json, Path.GetFileName(file));
+                AssertAsConverted(json, Path.GetFileName(file));
             }
         }
 
@@ -70,6 +71,29 @@ public class FuzzCorpusTests
             catch (JsonException)
             {
             }
+        }
+    }
+
+    // Titles and words trimmed and upper-cased, every word's "d" 0, in whatever decodes.
+    private static void AssertAsConverted(string json, string name)
+    {
+        Padre nivel;
+        try
+        {
+            nivel = GameJson.Deserialize<Padre>(json);
+        }
+        catch (JsonException)
+        {
+            return;
+        }
+
+        if (nivel.f is { } f)
+            Assert.True(f == f.Trim().ToUpperInvariant(), $"{name}: title \"{f}\"");
+        foreach (var hijo in nivel.p ?? [])
+        {
+            Assert.True(hijo.d == 0, $"{name}: d of \"{hijo.n}\"");
+            if (hijo.n is { } n)
+                Assert.True(n == n.Trim().ToUpperInvariant(), $"{name}: word \"{n}\"");
         }
     }
 
