@@ -82,6 +82,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             _writeInt = _write.Parameters.Add("$ival", SqliteType.Integer);
             _writeText = _write.Parameters.Add("$tval", SqliteType.Text);
             _write.Prepare();
+            StartCheckpointer(builder.ConnectionString);
         }
         catch
         {
@@ -167,6 +168,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             return;
         SaveUnsaved();
         _disposed = true;
+        _checkpointer?.Dispose();
         _select.Dispose();
         _write.Dispose();
         _connection.Dispose();
@@ -222,6 +224,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _writeInt.Value = intValue is { } i ? i : DBNull.Value;
         _writeText.Value = (object?)text ?? DBNull.Value;
         _write.ExecuteNonQuery();
+        CountWriteForCheckpoint();
     }
 
     private void Execute(string sql)

@@ -48,6 +48,42 @@ public sealed class StoreKillTests : IDisposable
             Assert.Equal(WriterPayload.Text(i), store.GetString($"texto{i}"));
     }
 
+    [Fact]
+    public async Task Reopen_AfterKillInTheMiddleOfWritesAcrossCheckpoints_KeepsEveryReturnedWrite()
+    {
+        // Enough 4 KB writes for many background checkpoints; the kill lands while writes go on.
+        const int Before = 8 * SqliteKeyValueStore.CheckpointEvery;
+        string path = _folder.File("streamed.db");
+        int last = -1;
+        long walBytes;
+        using (var writer = StartWriter(path, "stream"))
+        {
+            try
+            {
+                while (last < Before)
+                {
+                    string? line = await writer.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(120));
+                    if (line is null)
+                        Assert.Fail($"the writer stopped after write {last}; stderr: {await ReadErrorSoon(writer)}");
+                    last = int.Parse(line!, System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+            finally
+            {
+                KillHard(writer);
+                writer.WaitForExit();
+            }
+            walBytes = new FileInfo(path + "-wal").Length;
+        }
+
+        // Written back while the writes went on: without a checkpoint the log would hold every one of
+        // them (some 40 MB); checkpointed every few hundred writes and started over it stays small.
+        Assert.True(walBytes < 12_000_000, $"the write-ahead log is {walBytes} bytes after {last + 1} writes: no checkpoint ran");
+        using var store = new SqliteKeyValueStore(path);
+        for (int i = 0; i <= last; i++)
+            Assert.Equal(WriterPayload.Text(i), store.GetString($"texto{i}"));
+    }
+
     private const int Sigkill = 9;
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
@@ -67,7 +103,10 @@ public sealed class StoreKillTests : IDisposable
             throw new InvalidOperationException($"kill({process.Id}, SIGKILL) failed: errno {Marshal.GetLastPInvokeError()}");
     }
 
-    private static Process StartWriter(string path, int rounds)
+    private static Process StartWriter(string path, int rounds) =>
+        StartWriter(path, rounds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    private static Process StartWriter(string path, string mode)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "StoreWriter.dll");
         Assert.True(File.Exists(dll), $"missing {dll}");
@@ -79,7 +118,7 @@ public sealed class StoreKillTests : IDisposable
         };
         start.ArgumentList.Add(dll);
         start.ArgumentList.Add(path);
-        start.ArgumentList.Add(rounds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        start.ArgumentList.Add(mode);
         return Process.Start(start) ?? throw new InvalidOperationException("could not start the writer");
     }
 

@@ -4,9 +4,25 @@ using Senda.StoreWriter;
 // Usage: StoreWriter <store file> <count>
 // Writes <count> rounds of values, prints "written" and sleeps until killed. The store is left open
 // on purpose: the kill must find the last writes only in the write-ahead log.
+// Usage: StoreWriter <store file> stream
+// Writes without end as the game does, a burst of ten a frame (16 ms apart), printing the number of
+// each write once it has returned, until killed mid-write.
+if (args.Length == 2 && args[1] == "stream")
+{
+    var streamed = new SqliteKeyValueStore(args[0]);
+    var output = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
+    for (int i = 0; ; i++)
+    {
+        streamed.SetString($"texto{i}", WriterPayload.Text(i));
+        output.WriteLine(i);
+        if (i % 10 == 9)
+            Thread.Sleep(16);
+    }
+}
+
 if (args.Length != 2 || !int.TryParse(args[1], out int count))
 {
-    Console.Error.WriteLine("usage: StoreWriter <store file> <count>");
+    Console.Error.WriteLine("usage: StoreWriter <store file> <count> | StoreWriter <store file> stream");
     return 2;
 }
 
