@@ -114,7 +114,8 @@ public sealed class DesktopApp
         while (!Raylib.WindowShouldClose() && !host.Application.QuitRequested)
         {
             work.Restart();
-            var fps = host.Application.TargetFrameRate;
+            // The game's setting ("fps", 30 or 60) sets the target; --uncapped overrides it for measuring.
+            var fps = _options.Uncapped ? 0 : host.Application.TargetFrameRate;
             if (fps != appliedFps)
             {
                 _log($"frame rate: {(fps > 0 ? fps.ToString(System.Globalization.CultureInfo.InvariantCulture) : "unlimited")} frames per second");
@@ -138,7 +139,7 @@ public sealed class DesktopApp
             FeedInput();
 
             var now = frameClock.Elapsed.TotalSeconds;
-            var dt = frames == 0 ? 1.0 / Math.Max(1, fps) : now - frameStart;
+            var dt = frames == 0 ? 1.0 / (fps > 0 ? fps : 60) : now - frameStart;
             frameStart = now;
             var stepStart = work.Elapsed.TotalSeconds;
             host.Step((float)dt);

@@ -35,6 +35,9 @@ public sealed record DesktopOptions
 
     public bool FpsLog { get; init; }
 
+    /// <summary>Developer: no frame cap whatever the game's target frame rate (for measuring).</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>Open the renderer showcase even when the game's scenes are present.</summary>
     public bool Showcase { get; init; }
 

@@ -48,6 +48,7 @@ public static class Program
                 r.AddError("--frames must be at least 1");
         });
         var fpsLog = new Option<bool>("--fps-log") { Description = "Print median and 99th-percentile frame times every few seconds" };
+        var uncapped = new Option<bool>("--uncapped") { Description = "Developer: run without a frame cap (for measuring); the game's frame-rate setting is ignored" };
         var showcase = new Option<bool>("--showcase") { Description = "Open the renderer showcase instead of the game" };
         var boardLevel = new Option<int>("--board-level") { Description = "Developer: open the board on this level of the embedded pack (saved game untouched)" };
         boardLevel.Validators.Add(r =>
@@ -65,7 +66,7 @@ public static class Program
         var where = new Option<string?>("--where") { Description = "Developer: print the window rectangles of the active objects with these names (comma-separated) each time they come to rest" };
         var root = new RootCommand("Senda: a word-puzzle game")
         {
-            dataDir, serviceUrl, window, font, mute, ads, screenshot, frames, fpsLog, showcase, boardLevel, demo, pose, where,
+            dataDir, serviceUrl, window, font, mute, ads, screenshot, frames, fpsLog, uncapped, showcase, boardLevel, demo, pose, where,
         };
         root.SetAction(parse =>
         {
@@ -84,6 +85,7 @@ public static class Program
                 Frames = parse.GetValue(frames),
                 FramesGiven = parse.GetResult(frames) is { Implicit: false } || parse.GetValue(screenshot) is not null,
                 FpsLog = parse.GetValue(fpsLog),
+                Uncapped = parse.GetValue(uncapped),
                 Showcase = parse.GetValue(showcase),
                 BoardLevel = parse.GetValue(boardLevel),
                 Demo = parse.GetValue(demo),
