@@ -25,10 +25,12 @@ internal sealed class LevelApi
     private readonly TimeZoneInfo _timeZone;
     private readonly RefusalLog _refusals;
     private readonly NewPlayerGate _newPlayers;
+    private readonly PackHistory _history;
 
     public LevelApi(AnswerCatalog answers, IPlayerStore store, LevelServiceOptions options, TimeZoneInfo timeZone,
-        RefusalLog refusals, NewPlayerGate newPlayers)
+        RefusalLog refusals, NewPlayerGate newPlayers, PackHistory history)
     {
+        _history = history;
         _answers = answers;
         _store = store;
         _options = options;
@@ -77,7 +79,8 @@ internal sealed class LevelApi
                 await RefuseAsync(context, StatusCodes.Status429TooManyRequests, "new players from one address");
                 return;
             }
-            await AnswerAsync(context, _answers.For(level), cookie);
+            var catalog = parsed.Kind == RequestKind.Saved ? _history.For(cookie, level) ?? _answers : _answers;
+            await AnswerAsync(context, catalog.For(level), cookie);
         }
         catch (BadHttpRequestException e)
         {
@@ -174,6 +177,7 @@ internal sealed class LevelApi
                     level = await _store.FinishLevelAsync(request.Cookie, request.Level, next, request.Review,
                         request.Stat!, now, adoptUnknown: true, ct);
                 }
+                _history.MovedOn(request.Cookie);
                 return (request.Cookie, _answers.FirstFrom(level!.Value), null);
             }
 
@@ -181,6 +185,8 @@ internal sealed class LevelApi
                 // A saved level is answered from the level the game holds, known cookie or not, without
                 // touching the database: the answer depends on nothing else, so it is the same bytes as
                 // the answer the game saved, and resuming works even for a player the database lost.
+                if (_history.For(request.Cookie, request.Level) is not null)
+                    return (request.Cookie, request.Level, null);
                 return (request.Cookie, _answers.FirstFrom(request.Level), null);
         }
     }

@@ -78,6 +78,19 @@ public static class LevelServiceHost
             throw;
         }
 
+        PackHistory history;
+        try
+        {
+            var previous = options.PreviousPack ?? (options.Pack is null ? LevelPack.LoadPrevious() : null);
+            history = PackHistory.LoadAsync(store, pack, previous, options).GetAwaiter().GetResult();
+        }
+        catch
+        {
+            store.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            throw;
+        }
+
+        builder.Services.AddSingleton(history);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(pack);
         builder.Services.AddSingleton(timeZone);

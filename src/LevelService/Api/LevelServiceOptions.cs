@@ -23,6 +23,13 @@ public sealed class LevelServiceOptions
     /// <summary>The levels to hand out; null means the pack embedded in the service.</summary>
     public LevelPack? Pack { get; set; }
 
+    /// <summary>
+    /// The pack handed out before <see cref="Pack"/>; players still in the middle of a level it gave them
+    /// are answered from it. Null with the built-in pack means the built-in earlier pack; null with a
+    /// pack of one's own means none.
+    /// </summary>
+    public LevelPack? PreviousPack { get; set; }
+
     /// <summary>PKCS#12 (.pfx) certificate for https:// addresses.</summary>
     public string? CertificatePath { get; set; }
 

@@ -41,6 +41,29 @@ public sealed class LevelPack
     /// <summary>The pack embedded in the service assembly; read once and shared.</summary>
     public static LevelPack LoadEmbedded() => s_embedded.Value;
 
+    /// <summary>Resource name of the pack the service handed out before the current one.</summary>
+    public const string PreviousResourceName = "Senda.LevelService.Pack.levels-1.json";
+
+    /// <summary>
+    /// The pack built into the service before the current one: players who were given a level from it
+    /// and have not finished that level yet are answered from it, so their saved level resumes.
+    /// </summary>
+    public static LevelPack LoadPrevious()
+    {
+        using var stream = typeof(LevelPack).Assembly.GetManifestResourceStream(PreviousResourceName)
+            ?? throw new InvalidOperationException($"The service assembly carries no resource {PreviousResourceName}.");
+        return Read(stream);
+    }
+
+    /// <summary>A short fingerprint of the levels' contents, to tell one pack from another.</summary>
+    public string Key()
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var l in Levels)
+            sb.Append(l.Number).Append(':').Append(l.Data).Append('\n');
+        return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(sb.ToString())))[..32];
+    }
+
     /// <summary>Reads a pack file written by the pack builder.</summary>
     public static LevelPack Load(string path)
     {

@@ -22,6 +22,15 @@ public interface IPlayerStore : IAsyncDisposable
     Task<int?> FinishLevelAsync(string cookie, int finished, int next, int reviewState, string stat, long nowMs,
         bool adoptUnknown, CancellationToken ct = default);
 
+    /// <summary>
+    /// When the pack with this fingerprint was first handed out by this database: recorded now, on its
+    /// first start, and read back ever after (shared by every instance on the database).
+    /// </summary>
+    Task<long> PackSinceAsync(string pack, long nowMs, CancellationToken ct = default);
+
+    /// <summary>Players last moved on before <paramref name="sinceMs"/>, with the level they stand at.</summary>
+    Task<IReadOnlyList<(string Cookie, int Level)>> PlayersUpdatedBeforeAsync(long sinceMs, CancellationToken ct = default);
+
     /// <summary>The player with this cookie, or null.</summary>
     Task<PlayerRecord?> FindPlayerAsync(string cookie, CancellationToken ct = default);
 

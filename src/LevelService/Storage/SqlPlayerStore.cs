@@ -28,6 +28,10 @@ public sealed class SqlPlayerStore : IPlayerStore, IDisposable
             received_at BIGINT NOT NULL,
             PRIMARY KEY (cookie, level)
         );
+        CREATE TABLE IF NOT EXISTS packs (
+            pack TEXT PRIMARY KEY,
+            since BIGINT NOT NULL
+        );
         """;
 
     private readonly Func<CancellationToken, ValueTask<DbConnection>> _open;
@@ -200,6 +204,38 @@ public sealed class SqlPlayerStore : IPlayerStore, IDisposable
                 reader.Connection.Dispose();
             }
         }
+    }
+
+    /// <inheritdoc />
+    public Task<long> PackSinceAsync(string pack, long nowMs, CancellationToken ct = default) =>
+        BusyRetry.ReadAsync(async c =>
+        {
+            await using var connection = await _open(c);
+            await using (var insert = Command(connection, null,
+                "INSERT INTO packs (pack, since) VALUES (@pack, @since) ON CONFLICT (pack) DO NOTHING;"))
+            {
+                Add(insert, "@pack", pack);
+                Add(insert, "@since", nowMs);
+                await insert.ExecuteNonQueryAsync(c);
+            }
+
+            await using var select = Command(connection, null, "SELECT since FROM packs WHERE pack = @pack;");
+            Add(select, "@pack", pack);
+            return Convert.ToInt64(await select.ExecuteScalarAsync(c), System.Globalization.CultureInfo.InvariantCulture);
+        }, ct);
+
+    /// <inheritdoc />
+    public async Task<IReadOnlyList<(string Cookie, int Level)>> PlayersUpdatedBeforeAsync(long sinceMs,
+        CancellationToken ct = default)
+    {
+        await using var connection = await _open(ct);
+        await using var cmd = Command(connection, null, "SELECT cookie, level FROM players WHERE updated_at < @since;");
+        Add(cmd, "@since", sinceMs);
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        var list = new List<(string, int)>();
+        while (await reader.ReadAsync(ct))
+            list.Add((reader.GetString(0), reader.GetInt32(1)));
+        return list;
     }
 
     /// <inheritdoc />
