@@ -16,6 +16,9 @@ public enum Key
     F1,
     F2,
     F12,
+    Tab,
+    /// <summary>Either shift key.</summary>
+    Shift,
 }
 
 /// <summary>
@@ -101,6 +104,10 @@ public sealed class InputState
     private readonly List<Component> _scratch = new();
     private PointerCapture _capture;
     private GameObject? _downTarget;
+    private readonly Queue<(PointerEventKind Kind, GameObject? Target)> _keyPress = new();
+    private GameObject? _keyDownTarget;
+    private GameObject? _keyOverTarget;
+    private bool _mouseMoved;
 
     internal InputState(GameHost host)
     {
@@ -132,6 +139,28 @@ public sealed class InputState
     /// <summary>Sets a key's real state (the desktop calls this before each frame).</summary>
     public void SetKey(Key key, bool down) => _keyEvents.Enqueue((key, down, false));
 
+    /// <summary>True in a frame whose input step handled a pointer down, move or up, or a mouse move the desktop told of.</summary>
+    public bool PointerUsed { get; private set; }
+
+    /// <summary>The desktop tells of a mouse move without a button held (the finger sees none).</summary>
+    public void MouseMoved() => _mouseMoved = true;
+
+    /// <summary>True while a keyboard press holds a world object (see <see cref="KeyPressDown"/>).</summary>
+    public bool KeyPressHeld => _keyDownTarget is not null;
+
+    /// <summary>
+    /// The keyboard standing in for the finger on world colliders: in the next input step
+    /// <paramref name="target"/> gets pointer down, and from then on pointer over every frame until
+    /// <see cref="KeyPressMove"/> names another object or <see cref="KeyPressUp"/> lifts the press.
+    /// </summary>
+    public void KeyPressDown(GameObject target) => _keyPress.Enqueue((PointerEventKind.Down, target));
+
+    /// <summary>The held keyboard press is over <paramref name="target"/> from the next input step on.</summary>
+    public void KeyPressMove(GameObject target) => _keyPress.Enqueue((PointerEventKind.Move, target));
+
+    /// <summary>Lifts the keyboard press: pointer up goes to the object it went down on, as with the finger.</summary>
+    public void KeyPressUp() => _keyPress.Enqueue((PointerEventKind.Up, null));
+
     internal void ProcessFrame()
     {
         _downThisFrame.Clear();
@@ -160,7 +189,42 @@ public sealed class InputState
             }
         }
 
+        PointerUsed = _mouseMoved || Pointer.Events.Count > 0;
+        _mouseMoved = false;
         RoutePointer();
+        RouteKeyPress();
+    }
+
+    private void RouteKeyPress()
+    {
+        while (_keyPress.Count > 0)
+        {
+            var (kind, target) = _keyPress.Dequeue();
+            switch (kind)
+            {
+                case PointerEventKind.Down:
+                    if (_keyDownTarget is not null || !target.Exists())
+                        break;
+                    _keyDownTarget = _keyOverTarget = target;
+                    Deliver(target!, PointerHook.Down);
+                    break;
+                case PointerEventKind.Move:
+                    if (_keyDownTarget is not null)
+                        _keyOverTarget = target;
+                    break;
+                case PointerEventKind.Up:
+                    if (_keyDownTarget is null)
+                        break;
+                    var down = _keyDownTarget;
+                    _keyDownTarget = _keyOverTarget = null;
+                    if (down.Exists())
+                        Deliver(down, PointerHook.Up);
+                    break;
+            }
+        }
+
+        if (_keyDownTarget is not null && _keyOverTarget.Exists() && _keyOverTarget!.ActiveInHierarchy)
+            Deliver(_keyOverTarget, PointerHook.Over);
     }
 
     private void RoutePointer()
