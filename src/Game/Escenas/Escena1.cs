@@ -122,6 +122,7 @@ public static class Escena1
         act.gm = [centro.GameObject];
         act.ampliars = [jugarAmpliar];
         act.moverXObjs = [cofreX, ruedaX];
+        Teclado.Montar(host, tablero: false);
         _ = dam;
     }
 
