@@ -33,6 +33,7 @@ public static partial class Escena2
         ConstruirJuego(e);
         ConstruirPistas(e);
         ConstruirPantalla(e);
+        Teclado.Montar(host, tablero: true);
     }
 
     private static void construirMundo(EscenaJuego e)
