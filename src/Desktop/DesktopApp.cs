@@ -30,6 +30,8 @@ public sealed class DesktopApp
     private bool _inputUnread;
     private Action? _pollInput;
     private readonly HashSet<KeyboardKey> _queuedKeys = new();
+    private Vector2 _mouseLast;
+    private bool _mouseSeen;
 
     public DesktopApp(DesktopOptions options, Action<string>? log = null)
     {
@@ -293,6 +295,21 @@ public sealed class DesktopApp
         SetKey(host, Key.Backspace, KeyboardKey.Backspace);
         SetKey(host, Key.Enter, KeyboardKey.Enter);
         SetKey(host, Key.Space, KeyboardKey.Space);
+        SetKey(host, Key.Tab, KeyboardKey.Tab);
+        SetKey(host, Key.Left, KeyboardKey.Left);
+        SetKey(host, Key.Right, KeyboardKey.Right);
+        SetKey(host, Key.Up, KeyboardKey.Up);
+        SetKey(host, Key.Down, KeyboardKey.Down);
+        // Either shift key is the one Shift; a tap of it alone means nothing, so only its state matters.
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (shift != host.Input.GetKey(Key.Shift))
+            host.Input.SetKey(Key.Shift, shift);
+
+        // A move with no button held is no finger, but it is the mouse in use: the keyboard's marks hide.
+        if (_mouseSeen && now != _mouseLast && !Raylib.IsMouseButtonDown(MouseButton.Left))
+            host.Input.MouseMoved();
+        _mouseSeen = true;
+        _mouseLast = now;
     }
 
     private void SetKey(GameHost host, Key key, KeyboardKey rayKey) =>
