@@ -59,10 +59,12 @@ public static class Paneles
 
         var fin = Interfaz.Panel(raiz, "fin", new Vector2(900f, 640f), TituloNivel, Sprites.Teal, 40f);
         var fr = (RectTransform)fin.Transform;
-        var estrella = Interfaz.Rect(fr, "estrella", Centro, new Vector2(0f, 40f), new Vector2(200f, 200f));
+        // The star under the title and the button on the bottom edge: the theme and words between grow the card.
+        var estrella = Interfaz.Rect(fr, "estrella", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(130f, 130f));
         Interfaz.Imagen(estrella, Sprites.Star, Sprites.Gold).RaycastTarget = false;
         estrella.GameObject.AddComponent<rotacionInfinita>().v3 = new Vector3(0f, 0f, -2f);
-        Interfaz.Boton(fr, "siguiente", Centro, new Vector2(0f, -200f), new Vector2(560f, 150f), Siguiente, Sprites.Coral, mj.mostrar, 64f);
+        Interfaz.Boton(fr, "siguiente", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 150f), Siguiente, Sprites.Coral, mj.mostrar, 64f);
+        tarjetaTema.Montar(fin);
         mj._fin = fin;
 
         var cal = Interfaz.Panel(raiz, "calificacion", Tarjeta, "", Sprites.Ink);
