@@ -13,6 +13,7 @@ public static partial class Escena2
         construirPreview(escena);
         construirCombos(escena);
         construirMonedas(escena);
+        palabrasRestantes.Montar(escena.Canvas.RectTransform!);
     }
 
     private static void construirSonidos(EscenaJuego e)
