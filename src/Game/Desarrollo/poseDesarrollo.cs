@@ -16,7 +16,11 @@ public class poseDesarrollo : Component
         "tutorial1", "tutorial2", "tutorial3", "tutorial4", "tutorial-resuelto", "inicio", "ajustes", "aviso", "error",
         "tablero", "traza", "pausa", "fin", "cargando", "errorServidor", "errorGeneral", "final", "calificacion",
         "cofre", "ruleta", "ruletaPremio", "oferta", "sinMonedas", "intersticial", "recompensado", "banner",
+        "restantes", "finGrande",
     ];
+
+    /// <summary>An 8 × 8 level of the pack with the most words, for the poses of a large board.</summary>
+    public const int NivelGrande = 325;
 
     public string pose = "";
     private TcpListener? _mudo;
@@ -47,7 +51,7 @@ public class poseDesarrollo : Component
         for (var i = 0; i < claves.Length; i++)
             store.SetInt(claves[i], i < hechos ? 1 : 0);
         if (hechos == 4)
-            jugarDesarrollo.Sembrar(store, 5);
+            jugarDesarrollo.Sembrar(store, pose is "restantes" or "finGrande" ? NivelGrande : 5);
         if (pose == "sinMonedas")
         {
             store.SetInt(Claves.primero, 1);
@@ -115,6 +119,16 @@ public class poseDesarrollo : Component
                 break;
             case "fin":
                 foreach (var p in tablero()!.listaPalabras.ToList())
+                {
+                    yield return trazar(p, soltar: true);
+                    yield return new WaitForSeconds(0.7f);
+                }
+
+                break;
+            case "restantes" or "finGrande":
+                // Longest first, so the card's order is not the level's own.
+                var palabras = tablero()!.listaPalabras.OrderByDescending(p => p.letras.Count).ToList();
+                foreach (var p in pose == "restantes" ? palabras.Take(3) : palabras)
                 {
                     yield return trazar(p, soltar: true);
                     yield return new WaitForSeconds(0.7f);
