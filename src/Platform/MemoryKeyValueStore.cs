@@ -7,7 +7,7 @@ namespace Senda.Platform;
 /// absent keys read 0, 0 and the empty text; a key holds one type; floats keep their exact bits.
 /// For tests and headless runs. Not thread-safe (main thread only).
 /// </summary>
-public sealed class MemoryKeyValueStore : IKeyValueStore
+public sealed partial class MemoryKeyValueStore : IKeyValueStore
 {
     private enum Kind : byte { Int, Float, Text }
 
