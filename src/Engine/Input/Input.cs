@@ -161,6 +161,13 @@ public sealed class InputState
     /// <summary>Lifts the keyboard press: pointer up goes to the object it went down on, as with the finger.</summary>
     public void KeyPressUp() => _keyPress.Enqueue((PointerEventKind.Up, null));
 
+    /// <summary>Forgets the keyboard press without an up (the finger took over: its own down already dropped the trace).</summary>
+    public void KeyPressCancel()
+    {
+        _keyPress.Clear();
+        _keyDownTarget = _keyOverTarget = null;
+    }
+
     internal void ProcessFrame()
     {
         _downThisFrame.Clear();

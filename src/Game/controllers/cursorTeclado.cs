@@ -38,6 +38,13 @@ public class cursorTeclado : Component
         var listo = tabla.Exists() && tabla!.terminado && tabla.tablaNodo is not null && tabla.n > 0 && tabla.m > 0;
         if (!listo || input.PointerUsed)
         {
+            // A finger that went down has dropped the trace already; a lift now would end its own.
+            if (trazando && input.Pointer.IsPressed)
+            {
+                trazando = false;
+                input.KeyPressCancel();
+            }
+
             soltar();
             if (input.PointerUsed)
                 visible = false;
