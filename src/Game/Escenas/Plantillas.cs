@@ -99,6 +99,7 @@ public static partial class Plantillas
         for (var i = 0; i < manager.celdas.Length && i < Sprites.Tiles.Count; i++)
             manager.celdas[i] = Sprites.Tiles[i];
         nodo._celdaManager = manager;
+        celdaLegible.Agregar(go, nodo);
 
         CompletarCelda(go, nodo);
         return go;
