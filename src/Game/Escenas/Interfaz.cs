@@ -46,7 +46,8 @@ public static class Interfaz
         label.Text = texto;
         label.FontSize = tamano;
         label.Bold = negrita;
-        label.Color = color;
+        // On a coloured ground the letters take the side (dark or light) that reads.
+        label.Color = Contraste.Legible(color, legibilidad.SueloDe(r));
         label.AutoSize = true;
         label.MinFontSize = Math.Min(tamano, 28f);
         return label;
