@@ -338,7 +338,7 @@ public static partial class Escena2
         label.Text = texto;
         label.FontSize = tamano;
         label.Bold = true;
-        label.Color = color;
+        label.Color = Contraste.Legible(color, legibilidad.SueloDe(r));
         return label;
     }
 
