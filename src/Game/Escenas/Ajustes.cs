@@ -1,13 +1,18 @@
 using System.Numerics;
 using Senda.Engine;
 
-/// <summary>The settings rows: sounds, music and animations switches, and at home the frame rate.</summary>
+/// <summary>The settings rows: sounds, music, animations, high contrast and large text switches, and at home the frame rate.</summary>
 public static class Ajustes
 {
     public const string Sonidos = "Sonidos";
     public const string Musica = "Música";
     public const string Animaciones = "Animaciones";
+    public const string AltoContraste = "Alto contraste";
+    public const string TextoGrande = "Texto grande";
     public const string Fotogramas = "Fotogramas";
+
+    /// <summary>Height of one row.</summary>
+    public const float Fila = 140f;
     public static readonly string[] OpcionesFps = ["60 por segundo", "30 por segundo"];
 
     private static readonly Color Apagado = new(0.72f, 0.66f, 0.62f, 1f);
@@ -24,6 +29,20 @@ public static class Ajustes
         enlazar<controladorToggleSonido>(sonido);
         enlazar<controladorToggleMusica>(musica);
         enlazar<controladorToggleAnimacion>(animacion);
+
+        // The two reading aids: rows of their own, the card grown to hold them.
+        var host = panel.GameObject.Host;
+        var contraste = fila(panel, "altoContraste", AltoContraste, ref y);
+        contraste.SetIsOnWithoutNotify(legibilidad.AltoContraste(host));
+        var cc = contraste.GameObject.AddComponent<controladorToggleContraste>();
+        cc.toggle = contraste;
+        contraste.OnValueChanged.AddListener(_ => cc.cambiar());
+        var grande = fila(panel, "textoGrande", TextoGrande, ref y);
+        grande.SetIsOnWithoutNotify(legibilidad.TextoGrande(host));
+        var cg = grande.GameObject.AddComponent<controladorToggleTextoGrande>();
+        cg.toggle = grande;
+        grande.OnValueChanged.AddListener(_ => cg.cambiar());
+        panel.SizeDelta += new Vector2(0f, 2f * Fila);
         if (!fotogramas)
             return y;
 
@@ -43,7 +62,7 @@ public static class Ajustes
         leyenda.RaycastTarget = false;
         drop.CaptionLabel = leyenda;
         caja.GameObject.AddComponent<controladorDropFrape>().myDropdown = drop;
-        return y - 140f;
+        return y - Fila;
     }
 
     private static void enlazar<T>(Toggle toggle)
@@ -83,7 +102,7 @@ public static class Ajustes
         sw.image = imagen;
         sw.defaultColor = Sprites.Teal;
         sw.color = Apagado;
-        y -= 140f;
+        y -= Fila;
         return toggle;
     }
 }
