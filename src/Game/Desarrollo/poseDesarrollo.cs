@@ -16,7 +16,7 @@ public class poseDesarrollo : Component
         "tutorial1", "tutorial2", "tutorial3", "tutorial4", "tutorial-resuelto", "inicio", "ajustes", "aviso", "error",
         "tablero", "traza", "pausa", "fin", "cargando", "errorServidor", "errorGeneral", "final", "calificacion",
         "cofre", "ruleta", "ruletaPremio", "oferta", "sinMonedas", "intersticial", "recompensado", "banner",
-        "restantes", "finGrande",
+        "restantes", "finGrande", "marcas", "altoContraste", "textoGrande",
     ];
 
     /// <summary>An 8 × 8 level of the pack with the most words, for the poses of a large board.</summary>
@@ -52,6 +52,10 @@ public class poseDesarrollo : Component
             store.SetInt(claves[i], i < hechos ? 1 : 0);
         if (hechos == 4)
             jugarDesarrollo.Sembrar(store, pose is "restantes" or "finGrande" ? NivelGrande : 5);
+        if (pose == "altoContraste")
+            store.SetInt(legibilidad.ClaveContraste, 1);
+        if (pose == "textoGrande")
+            store.SetInt(legibilidad.ClaveTextoGrande, 1);
         if (pose == "sinMonedas")
         {
             store.SetInt(Claves.primero, 1);
@@ -80,7 +84,7 @@ public class poseDesarrollo : Component
         {
             case "inicio":
                 yield break;
-            case "ajustes":
+            case "ajustes" or "textoGrande":
                 pulsar("ajustes");
                 yield break;
             case "aviso":
@@ -113,6 +117,9 @@ public class poseDesarrollo : Component
         {
             case "pausa":
                 pulsar("menu");
+                break;
+            case "marcas" or "altoContraste":
+                yield return marcas();
                 break;
             case "traza":
                 yield return trazar(tablero()!.listaPalabras.OrderByDescending(p => p.letras.Count).First(), soltar: false);
@@ -171,6 +178,22 @@ public class poseDesarrollo : Component
                 registro.getBanner(false)!.RequestBanner();
                 break;
         }
+    }
+
+    // Every word but one found in alike blues and violets, so the marks tell them apart; a trace left on show.
+    private IEnumerator marcas()
+    {
+        int[] parecidos = [2, 3, 4, 5, 19, 6, 7, 18];
+        var palabras = tablero()!.listaPalabras.ToList();
+        for (var i = 0; i < palabras.Count - 1; i++)
+        {
+            registro!.getControladorCelda()!.colores = [controladorCeldas1.Paleta[parecidos[i % parecidos.Length]]];
+            yield return trazar(palabras[i], soltar: true);
+            yield return new WaitForSeconds(0.7f);
+        }
+
+        registro!.getControladorCelda()!.colores = [controladorCeldas1.Paleta[12]];
+        yield return trazar(palabras[^1], soltar: false);
     }
 
     // Two bomb charges in the chest, a rewarded advert standing in as ready, then a tap on the chest.
