@@ -17,6 +17,7 @@ public class poseDesarrollo : Component
         "tablero", "traza", "pausa", "fin", "cargando", "errorServidor", "errorGeneral", "final", "calificacion",
         "cofre", "ruleta", "ruletaPremio", "oferta", "sinMonedas", "intersticial", "recompensado", "banner",
         "restantes", "finGrande", "marcas", "altoContraste", "textoGrande",
+        .. poseTeclado.Poses,
     ];
 
     /// <summary>An 8 × 8 level of the pack with the most words, for the poses of a large board.</summary>
@@ -96,6 +97,9 @@ public class poseDesarrollo : Component
             case "ruleta" or "ruletaPremio":
                 yield return girarRueda(pose == "ruletaPremio");
                 yield break;
+            case "tecladoCasa":
+                yield return poseTeclado.Llevar(Host, pose);
+                yield break;
         }
 
         if (pose == "cargando")
@@ -117,6 +121,9 @@ public class poseDesarrollo : Component
         {
             case "pausa":
                 pulsar("menu");
+                break;
+            case "teclado" or "tecladoFoco":
+                yield return poseTeclado.Llevar(Host, pose);
                 break;
             case "marcas" or "altoContraste":
                 yield return marcas();
