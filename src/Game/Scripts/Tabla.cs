@@ -373,18 +373,20 @@ public class Tabla : Component
         try
         {
             var r = registro;
-            var store = Host.Store;
             if (finInicio())
             {
                 var api = r.getApiRest1()!;
-                api.padreTiempo.b += store.GetInt(Claves.monedasNoReclamadas);
-                store.SetString(Claves.guardarTiempo, GameJson.Serialize(api.padreTiempo));
-                store.SetInt(Claves.monedasNoReclamadas, 0);
-                store.SetInt(Claves.nivelReal, store.GetInt(Claves.nivelReal) + 1);
-                store.SetString(Claves.guardar, "");
-                controladorCeldaTabla!.pausar();
-                controladorCeldaTabla.final();
-                store.SetFloat(Claves.tiempo, 0f);
+                estadisticas.registrarFin(Host, controladorCeldaTabla!.tiempo, store =>
+                {
+                    api.padreTiempo.b += store.GetInt(Claves.monedasNoReclamadas);
+                    store.SetString(Claves.guardarTiempo, GameJson.Serialize(api.padreTiempo));
+                    store.SetInt(Claves.monedasNoReclamadas, 0);
+                    store.SetInt(Claves.nivelReal, store.GetInt(Claves.nivelReal) + 1);
+                    store.SetString(Claves.guardar, "");
+                    controladorCeldaTabla!.pausar();
+                    controladorCeldaTabla.final();
+                    store.SetFloat(Claves.tiempo, 0f);
+                });
                 r.getControladorCamaraCanvas()!.cambiar();
                 r.getMostrarJuego()!._activarNoStart!.activar();
                 var sonidos = r.getSonidos()!;

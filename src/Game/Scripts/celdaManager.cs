@@ -448,20 +448,28 @@ public class celdaManager : Component
     // The level is over: statistics get the unclaimed advert coins, the next request asks for a new level.
     private void terminarNivel(controladorCeldas1 c)
     {
-        var store = Host.Store;
-        var api = registro?.getApiRest1();
-        if (api.Exists())
+        if (repeticion.actual(Host) is { } rep)
         {
-            api!.padreTiempo.b += store.GetInt(Claves.monedasNoReclamadas);
-            store.SetString(Claves.guardarTiempo, GameJson.Serialize(api.padreTiempo));
+            rep.terminar(c);
+            return;
         }
 
-        store.SetInt(Claves.monedasNoReclamadas, 0);
-        store.SetInt(Claves.nivelReal, store.GetInt(Claves.nivelReal) + 1);
-        store.SetString(Claves.guardar, "");
-        c.pausar();
-        c.final();
-        store.SetFloat(Claves.tiempo, 0f);
+        var api = registro?.getApiRest1();
+        estadisticas.registrarFin(Host, c.tiempo, store =>
+        {
+            if (api.Exists())
+            {
+                api!.padreTiempo.b += store.GetInt(Claves.monedasNoReclamadas);
+                store.SetString(Claves.guardarTiempo, GameJson.Serialize(api.padreTiempo));
+            }
+
+            store.SetInt(Claves.monedasNoReclamadas, 0);
+            store.SetInt(Claves.nivelReal, store.GetInt(Claves.nivelReal) + 1);
+            store.SetString(Claves.guardar, "");
+            c.pausar();
+            c.final();
+            store.SetFloat(Claves.tiempo, 0f);
+        });
         StartCoroutine(mostrar());
     }
 

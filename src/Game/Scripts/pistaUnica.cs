@@ -619,17 +619,25 @@ public class pistaUnica : Component
             }
         }
 
+        if (!quedan && repeticion.actual(Host) is { } rep)
+        {
+            rep.terminar(c);
+            yield break;
+        }
+
         if (!quedan)
         {
-            var store = Host.Store;
-            store.SetFloat(Claves.tiempo, 0f);
-            store.SetInt(Claves.nivelReal, store.GetInt(Claves.nivelReal) + 1);
-            store.SetString(Claves.guardar, "");
-            if (c.Exists())
+            estadisticas.registrarFin(Host, c.Exists() ? c!.tiempo : 0f, store =>
             {
-                c!.pausar();
-                c.final();
-            }
+                store.SetFloat(Claves.tiempo, 0f);
+                store.SetInt(Claves.nivelReal, store.GetInt(Claves.nivelReal) + 1);
+                store.SetString(Claves.guardar, "");
+                if (c.Exists())
+                {
+                    c!.pausar();
+                    c.final();
+                }
+            });
         }
 
         if (tabla.Exists() && tabla!.tabla is { } celdas)

@@ -7,6 +7,9 @@ public partial class apiRest1
     /// <summary>Asks the service's clock for its date; a new date draws the daily prize.</summary>
     public void fecha()
     {
+        // A replay asks the service nothing, the clock included.
+        if (repeticion.enCurso(Host))
+            return;
         descarga1 = true;
         StartCoroutine(getFecha());
     }

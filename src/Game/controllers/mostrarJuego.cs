@@ -49,7 +49,8 @@ public class mostrarJuego : Component
     public void cargarElementos()
     {
         var api = registro?.getApiRest1();
-        if (!api.Exists() || !api!.noClick)
+        // A replay never asks the level service.
+        if (!api.Exists() || !api!.noClick || repeticion.enCurso(Host))
             return;
         var store = Host.Store;
         if (store.GetInt(Claves.calificacion) == 1 && store.GetInt(Claves.calificacionHecha) != -1 && escenaActiva == 2)
