@@ -21,6 +21,8 @@ public static class Escena1
 
     public static void Construir(GameHost host)
     {
+        // Back from a replay: the saved game's store and level come back before home reads them.
+        var deRepeticion = repeticion.alVolver(host);
         var camara = Interfaz.Camara(host);
         var sistemas = new GameObject("Juego", host);
         Comun.Sonidos(sistemas);
@@ -49,6 +51,7 @@ public static class Escena1
         // Top bar: settings, coin counter.
         var ajustesBoton = Interfaz.Boton(raiz, "ajustes", new Vector2(0f, 1f), new Vector2(190f, -110f), new Vector2(300f, 120f), TituloAjustes, Sprites.Teal, null, 50f);
         ajustesBoton.GameObject.AddComponent<destinoBotonMenu>();
+        var estadisticasBoton = Interfaz.Boton(raiz, "estadisticas", new Vector2(0.5f, 1f), new Vector2(-12f, -110f), new Vector2(330f, 120f), Estadisticas.Titulo, Sprites.Apricot, null, 46f);
         var (mt, dam) = Comun.ContadorMonedas(raiz, camara, ccc);
         mt.GameObject.AddComponent<Button>().OnClick.AddListener(recompensa.mostrarEspecial);
 
@@ -98,6 +101,10 @@ public static class Escena1
         menu.fondo = fondoAjustes;
         Interfaz.Boton(ar, "cerrar", new Vector2(0.5f, 1f), new Vector2(0f, abajo - 40f), new Vector2(440f, 130f), "Cerrar", Sprites.Coral, menu.cerrar, 54f);
         ajustesBoton.OnClick.AddListener(menu.abrir);
+
+        var estadisticas = Estadisticas.Montar(raiz);
+        estadisticas.abrirAlActivar = deRepeticion;
+        estadisticasBoton.OnClick.AddListener(estadisticas.abrir);
 
         // The wheel's panel behind its card, the chest over everything but the screen controller's panels.
         ruedaBoton.OnClick.AddListener(Premios.Ruleta(host, raiz, blink, tablero: false).abrir);
