@@ -7,7 +7,7 @@ namespace Senda.Game.Tests.Teclado;
 /// <summary>Tab and Shift+Tab over the buttons a player can press, Enter to press one, as a keyboard player does.</summary>
 public class FocoTests
 {
-    private static readonly string[] BotonesCasa = ["ajustes", "monedas", "jugar", "cofre", "rueda", "salir"];
+    private static readonly string[] BotonesCasa = ["ajustes", "estadisticas", "monedas", "jugar", "cofre", "rueda", "salir"];
     private static readonly string[] BotonesTablero = ["atras", "monedas", "menu", "rueda", "pistaUnica", "pistaDoble", "pistaVolcar"];
 
     private static JuegoHeadless casa()
