@@ -51,8 +51,8 @@ public static class Estadisticas
 
         pe.vacio = Interfaz.Parrafo(pr, "vacio", Vacio, -180f, new Vector2(800f, 200f), 48f);
 
-        pe.anterior = Interfaz.BotonRedondo(pr, "anterior", Centro, new Vector2(-230f, -590f), 110f, Sprites.Teal, pe.paginaAnterior, texto: "‹");
-        pe.siguiente = Interfaz.BotonRedondo(pr, "siguiente", Centro, new Vector2(230f, -590f), 110f, Sprites.Teal, pe.paginaSiguiente, texto: "›");
+        pe.anterior = Interfaz.BotonRedondo(pr, "anterior", Centro, new Vector2(-230f, -590f), 110f, Sprites.Teal, pe.paginaAnterior, texto: "<");
+        pe.siguiente = Interfaz.BotonRedondo(pr, "siguiente", Centro, new Vector2(230f, -590f), 110f, Sprites.Teal, pe.paginaSiguiente, texto: ">");
         var pagina = Interfaz.Rect(pr, "pagina", Centro, new Vector2(0f, -590f), new Vector2(300f, 90f));
         pe.pagina = Interfaz.Texto(pagina, "", 46f, Sprites.Ink);
         pe.pagina.RaycastTarget = false;
