@@ -18,6 +18,7 @@ public class poseDesarrollo : Component
         "cofre", "ruleta", "ruletaPremio", "oferta", "sinMonedas", "intersticial", "recompensado", "banner",
         "restantes", "finGrande", "marcas", "altoContraste", "textoGrande",
         .. poseTeclado.Poses,
+        .. poseEstadisticas.Poses,
     ];
 
     /// <summary>An 8 × 8 level of the pack with the most words, for the poses of a large board.</summary>
@@ -52,7 +53,9 @@ public class poseDesarrollo : Component
         for (var i = 0; i < claves.Length; i++)
             store.SetInt(claves[i], i < hechos ? 1 : 0);
         if (hechos == 4)
-            jugarDesarrollo.Sembrar(store, pose is "restantes" or "finGrande" ? NivelGrande : 5);
+            jugarDesarrollo.Sembrar(store, pose is "restantes" or "finGrande" or "marcas" or "altoContraste" ? NivelGrande : 5);
+        if (Array.IndexOf(poseEstadisticas.Poses, pose) >= 0)
+            poseEstadisticas.Sembrar(store);
         if (pose == "altoContraste")
             store.SetInt(legibilidad.ClaveContraste, 1);
         if (pose == "textoGrande")
@@ -84,6 +87,9 @@ public class poseDesarrollo : Component
         switch (pose)
         {
             case "inicio":
+                yield break;
+            case "estadisticas" or "repeticion" or "finRepeticion":
+                yield return poseEstadisticas.Llevar(Host, pose);
                 yield break;
             case "ajustes" or "textoGrande":
                 pulsar("ajustes");
