@@ -14,7 +14,7 @@ public sealed partial class Renderer
 
     private readonly List<Canvas> _canvases = new(8);
     private readonly List<Graphic> _graphics = new(256);
-    private readonly List<string> _lines = new(8);
+    private LabelLayouts? _labelLayouts;
 
     partial void CollectCameraCanvases(Camera cam)
     {
@@ -218,18 +218,18 @@ public sealed partial class Renderer
     private void DrawLabel(Label label, Senda.Engine.Color color)
     {
         var r = Normalise(EnterFrame(label.RectTransform!));
-        var font = Fonts.For(label.Bold);
-        var size = label.FontSize;
-        Layout(label, font, r, ref size);
+        var laid = (_labelLayouts ??= new LabelLayouts((text, size, bold) => Fonts.Measure(Fonts.For(bold), text, size).X)).For(label, r.Width, r.Height);
+        var size = laid.Size;
+        var lines = laid.Lines;
         var lineHeight = size * 1.12f;
-        var total = lineHeight * (_lines.Count - 1) + size;
+        var total = lineHeight * (lines.Count - 1) + size;
         var y = label.VerticalAlignment switch
         {
             VerticalAlign.Top => r.Y,
             VerticalAlign.Bottom => r.Y + r.Height - total,
             _ => r.Y + (r.Height - total) / 2f,
         };
-        foreach (var line in _lines)
+        foreach (var line in lines)
         {
             var x = label.Alignment switch
             {
@@ -243,33 +243,90 @@ public sealed partial class Renderer
 
         Rlgl.PopMatrix();
     }
+}
 
-    /// <summary>Breaks the label into lines (at spaces, to the width) and shrinks it to fit when asked.</summary>
-    private void Layout(Label label, Font font, Rectangle r, ref float size)
+/// <summary>
+/// Each label's lines and fitted size, kept with the label and laid out again only when its text, face,
+/// size, wrapping or rectangle change: breaking and measuring every label on every frame made garbage
+/// at about 12 KiB a frame, which the process held as resident memory until the collector ran.
+/// </summary>
+internal sealed class LabelLayouts
+{
+    /// <summary>A label's layout and what it was made from.</summary>
+    internal sealed class Laid
+    {
+        public string Text = "";
+        public bool Bold;
+        public float FontSize;
+        public float MinFontSize;
+        public bool WordWrap;
+        public bool AutoSize;
+        public float Width = float.NaN;
+        public float Height = float.NaN;
+        public float Size;
+        public readonly List<string> Lines = new(2);
+
+        public bool Matches(Label l, float width, float height) =>
+            string.Equals(Text, l.Text, StringComparison.Ordinal) && Bold == l.Bold && FontSize == l.FontSize && MinFontSize == l.MinFontSize
+            && WordWrap == l.WordWrap && AutoSize == l.AutoSize && Width == width && Height == height;
+    }
+
+    // Entries go with their labels.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Label, Laid> _laid = new();
+    private readonly Func<string, float, bool, float> _measure;
+
+    /// <summary><paramref name="measure"/> gives a line's width at a size in a face (bold or not).</summary>
+    public LabelLayouts(Func<string, float, bool, float> measure) => _measure = measure;
+
+    /// <summary>
+    /// The lines of <paramref name="label"/> in a <paramref name="width"/> × <paramref name="height"/> rectangle
+    /// (broken at spaces to the width when it wraps, shrunk to fit when it sizes itself).
+    /// </summary>
+    public Laid For(Label label, float width, float height)
+    {
+        var measure = _measure;
+        var laid = _laid.GetValue(label, static _ => new Laid());
+        if (laid.Matches(label, width, height))
+            return laid;
+        laid.Text = label.Text;
+        laid.Bold = label.Bold;
+        laid.FontSize = label.FontSize;
+        laid.MinFontSize = label.MinFontSize;
+        laid.WordWrap = label.WordWrap;
+        laid.AutoSize = label.AutoSize;
+        laid.Width = width;
+        laid.Height = height;
+        var size = label.FontSize;
+        Layout(label, width, height, measure, laid.Lines, ref size);
+        laid.Size = size;
+        return laid;
+    }
+
+    private static void Layout(Label label, float width, float height, Func<string, float, bool, float> measure, List<string> lines, ref float size)
     {
         while (true)
         {
-            Wrap(label.Text, font, size, label.WordWrap ? r.Width : float.PositiveInfinity);
+            Wrap(label.Text, label.Bold, size, label.WordWrap ? width : float.PositiveInfinity, measure, lines);
             if (!label.AutoSize || size <= label.MinFontSize)
                 return;
             var widest = 0f;
-            foreach (var line in _lines)
-                widest = MathF.Max(widest, Fonts.Measure(font, line, size).X);
-            var height = size * 1.12f * (_lines.Count - 1) + size;
-            if (widest <= r.Width + 0.5f && height <= r.Height + 0.5f)
+            foreach (var line in lines)
+                widest = MathF.Max(widest, measure(line, size, label.Bold));
+            var total = size * 1.12f * (lines.Count - 1) + size;
+            if (widest <= width + 0.5f && total <= height + 0.5f)
                 return;
             size = MathF.Max(label.MinFontSize, size * 0.92f);
         }
     }
 
-    private void Wrap(string text, Font font, float size, float width)
+    private static void Wrap(string text, bool bold, float size, float width, Func<string, float, bool, float> measure, List<string> lines)
     {
-        _lines.Clear();
+        lines.Clear();
         foreach (var paragraph in text.Split('\n'))
         {
-            if (float.IsPositiveInfinity(width) || Fonts.Measure(font, paragraph, size).X <= width)
+            if (float.IsPositiveInfinity(width) || measure(paragraph, size, bold) <= width)
             {
-                _lines.Add(paragraph);
+                lines.Add(paragraph);
                 continue;
             }
 
@@ -277,9 +334,9 @@ public sealed partial class Renderer
             foreach (var word in paragraph.Split(' '))
             {
                 var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Fonts.Measure(font, candidate, size).X > width)
+                if (line.Length > 0 && measure(candidate, size, bold) > width)
                 {
-                    _lines.Add(line);
+                    lines.Add(line);
                     line = word;
                 }
                 else
@@ -288,7 +345,7 @@ public sealed partial class Renderer
                 }
             }
 
-            _lines.Add(line);
+            lines.Add(line);
         }
     }
 }

@@ -43,6 +43,7 @@ public sealed partial class Renderer : IDisposable
     {
         _vp = vp;
         LastDrawCount = 0;
+        PrepareOutlines();
         Raylib.ClearBackground(LetterboxColor);
         Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
         _cameras.Clear();
@@ -256,15 +257,7 @@ public sealed partial class Renderer : IDisposable
         };
         var origin = new Vector2(ox, measured.Y * vertical);
         if (outline >= 0.5f && outlineColor.A > 0f)
-        {
-            var oc = ToRay(outlineColor);
-            for (var i = 0; i < 8; i++)
-            {
-                var a = i * MathF.PI / 4f;
-                var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline;
-                Raylib.DrawTextPro(font, text, at + d, origin, -degrees, size, spacing, oc);
-            }
-        }
+            DrawOutline(font, bold, text, at, origin, size, spacing, degrees, outline, ToRay(outlineColor));
 
         Raylib.DrawTextPro(font, text, at, origin, -degrees, size, spacing, ToRay(color));
     }
@@ -290,7 +283,11 @@ public sealed partial class Renderer : IDisposable
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
 
-    public void Dispose() => _textures.Dispose();
+    public void Dispose()
+    {
+        DisposeOutlines();
+        _textures.Dispose();
+    }
 
     /// <summary>Adds what other parts draw in the world (particles) for one component.</summary>
     partial void CollectOther(Component c, float z, int sequence);
