@@ -337,7 +337,11 @@ public class pistaUnica : Component
         if (miniaturas.Exists())
             miniaturas!.eliminar(palabra.palabra);
         if (rompida || ningunaIntacta(tabla))
+        {
+            // Stored first: a run refused for the moment waits on it, and a restart finds it.
+            explotar(r);
             volcar(r);
+        }
     }
 
     // The word's cells take its colour and one blob of tiles.
@@ -593,7 +597,10 @@ public class pistaUnica : Component
             celdas!.despausar();
         var tabla = r.getTabla();
         if (revolver || (tabla.Exists() && ningunaIntacta(tabla!)))
+        {
+            explotar(r);
             volcar(r);
+        }
     }
 
     private static ParticleSystem? hijoEfecto(GameObject go, int i) =>

@@ -391,6 +391,9 @@ public sealed class SoakBot : IDisposable
     {
         var left = _o.Levels - _f.Levels;
         bool owed(int done) => done < _o.AtLeast && left <= 2 * (_o.AtLeast - done) + 1;
+        // A word carried to its end by hints takes several levels' luck (a restart or a trace can cut the
+        // streak short), so it is owed from half-way.
+        bool owedHintFind() => _f.HintFinds < _o.AtLeast && left <= Math.Max(3, _o.Levels / 2);
         // Coins are kept back for the power-ups the run still has to use.
         int reserve(int done, int price) => done < _o.AtLeast ? price * (_o.AtLeast - done) : 0;
         var bombs = Math.Min(_f.Bombs, _f.BombPauses);
@@ -398,7 +401,7 @@ public sealed class SoakBot : IDisposable
         bool affordable(int price, int stock, int done) => stock >= 1 || _coins - (keep - reserve(done, price)) >= price;
         var x = _rnd.NextDouble();
         // Now and then one word is hinted letter after letter until the hint completes it.
-        if (_hintStreak && _rnd.NextDouble() < 0.9)
+        if (_hintStreak && (owedHintFind() || _rnd.NextDouble() < 0.9))
         {
             if (Read(() => R!.getPistaUnica() is { animando: true }))
             {
@@ -413,11 +416,11 @@ public sealed class SoakBot : IDisposable
             return;
         }
 
-        if (owed(_f.Hints) || owed(_f.HintFinds) || x < 0.06)
+        if (owed(_f.Hints) || owedHintFind() || x < 0.06)
         {
             if (affordable(pistaUnica.Precio, _stock.Unica, _f.Hints))
             {
-                _hintStreak = Hint() == HintResult.Revealed && (owed(_f.HintFinds) || _rnd.NextDouble() < 0.6);
+                _hintStreak = Hint() == HintResult.Revealed && (owedHintFind() || _rnd.NextDouble() < 0.6);
                 return;
             }
         }
