@@ -26,7 +26,7 @@ public sealed partial class Renderer
     private void DrawOutline(Font font, bool bold, string text, Vector2 at, Vector2 origin, float size, float spacing, float degrees, float outline, RColor tint)
     {
         var key = OutlineMasks.KeyFor(text, bold, size, outline);
-        if (_outlines.TryUse(key, _frame, out var mask))
+        if (size >= OutlineMasks.MinSize && _outlines.TryUse(key, _frame, out var mask))
         {
             var k = size / key.Size;
             var w = mask.Texture.Texture.Width;
@@ -38,7 +38,7 @@ public sealed partial class Renderer
             return;
         }
 
-        if (!_outlinesToMake.Contains(key))
+        if (size >= OutlineMasks.MinSize && !_outlinesToMake.Contains(key))
             _outlinesToMake.Add(key);
         for (var i = 0; i < 8; i++)
         {
@@ -107,7 +107,10 @@ internal sealed class OutlineMasks
     /// <summary>Frames a mask is kept undrawn: a banner shown again within a few seconds reuses its mask.</summary>
     public const int KeepFrames = 300;
 
-    public const int Capacity = 48;
+    public const int Capacity = 32;
+
+    /// <summary>Text smaller than this (pixels) is outlined directly: little to fill, and a growing banner passes through those sizes in a few frames.</summary>
+    public const float MinSize = 24f;
 
     /// <summary>Sizes are made in steps of 2^(1/4) (about 19 %), always up, so a mask is only ever drawn smaller.</summary>
     private const float StepsPerDoubling = 4f;
