@@ -20,12 +20,40 @@ public sealed partial class SqliteKeyValueStore
         _checkpointer = new WalCheckpointer(connectionString);
     }
 
+    /// <summary>Writes the background checkpoint may fall behind by before a write does one itself.</summary>
+    internal const int CheckpointBacklog = 4 * CheckpointEvery;
+
+    private long _writes;
+
+    /// <summary>Holds the background checkpoint back, as a starved thread would be (tests).</summary>
+    internal void HoldBackgroundCheckpoint(bool held)
+    {
+        if (_checkpointer is not null)
+            _checkpointer.Held = held;
+    }
+
     private void CountWriteForCheckpoint()
     {
+        _writes++;
+        // On a machine too busy to give the checkpoint thread its turn the log would grow without end:
+        // a write then pays for one passive checkpoint itself, the hitch the thread is there to avoid.
+        if (_checkpointer is { } c && _writes - Interlocked.Read(ref c.Done) > CheckpointBacklog)
+        {
+            try
+            {
+                Execute("PRAGMA wal_checkpoint(PASSIVE);");
+                Interlocked.Exchange(ref c.Done, _writes);
+            }
+            catch (SqliteException)
+            {
+                // Busy: the thread, or the next write past the backlog, tries again.
+            }
+        }
+
         if (++_writesSinceCheckpoint < CheckpointEvery)
             return;
         _writesSinceCheckpoint = 0;
-        _checkpointer?.Request();
+        _checkpointer?.Request(_writes);
     }
 
     private sealed class WalCheckpointer : IDisposable
@@ -39,11 +67,22 @@ public sealed partial class SqliteKeyValueStore
         public WalCheckpointer(string connectionString)
         {
             _connectionString = connectionString;
-            _thread = new Thread(Run) { IsBackground = true, Name = "store checkpoint", Priority = ThreadPriority.BelowNormal };
+            _thread = new Thread(Run) { IsBackground = true, Name = "store checkpoint" };
             _thread.Start();
         }
 
-        public void Request() => _wake.Set();
+        /// <summary>The store's write count at the last checkpoint that ran through.</summary>
+        public long Done;
+
+        public volatile bool Held;
+
+        private long _requested;
+
+        public void Request(long writes)
+        {
+            Interlocked.Exchange(ref _requested, writes);
+            _wake.Set();
+        }
 
         private void Run()
         {
@@ -52,6 +91,8 @@ public sealed partial class SqliteKeyValueStore
                 _wake.WaitOne();
                 if (_stopping)
                     break;
+                if (Held)
+                    continue;
                 try
                 {
                     if (_connection is null)
@@ -63,9 +104,12 @@ public sealed partial class SqliteKeyValueStore
                         sync.ExecuteNonQuery();
                     }
 
+                    var writes = Interlocked.Read(ref _requested);
                     using var command = _connection.CreateCommand();
                     command.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
                     command.ExecuteNonQuery();
+                    if (writes > Interlocked.Read(ref Done))
+                        Interlocked.Exchange(ref Done, writes);
                 }
                 catch (SqliteException)
                 {
