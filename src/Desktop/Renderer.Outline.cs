@@ -105,9 +105,9 @@ public sealed partial class Renderer
 internal sealed class OutlineMasks
 {
     /// <summary>Frames a mask is kept undrawn: a banner shown again within a few seconds reuses its mask.</summary>
-    public const int KeepFrames = 300;
+    public const int KeepFrames = 180;
 
-    public const int Capacity = 32;
+    public const int Capacity = 16;
 
     /// <summary>Text smaller than this (pixels) is outlined directly: little to fill, and a growing banner passes through those sizes in a few frames.</summary>
     public const float MinSize = 24f;
