@@ -912,7 +912,8 @@ public sealed class SoakBot : IDisposable
                 var a = R.getApiRest1();
                 return $"board terminado {t.terminado} cargando {t.cargando} limpiando {t.limpiando} grid {(t.tablaNodo is null ? "none" : "yes")}, " +
                     $"play pausa {c.pausa} fin {c.fin} activo {c.activo} dragging {c.dragging}, request terminado {a?.terminado} noClick {a?.noClick}, " +
-                    $"loading card {Shown(m => m._cargar)}, end card {Shown(m => m._fin)}, noCargar {S.GetInt(Claves.noCargar)}, guardar {S.GetString(Claves.guardar).Length} chars";
+                    $"loading card {Shown(m => m._cargar)}, end card {Shown(m => m._fin)}, noCargar {S.GetInt(Claves.noCargar)}, guardar {S.GetString(Claves.guardar).Length} chars, " +
+                    $"tweens playing {H.Tweens.PlayingCount} of which endless {R.getControladorAnimacion()?.loops}, hint animating {R.getPistaUnica()?.animando}, bomb running {R.getPistaVolcar()?.animando} pending {R.getPistaVolcar()?.pendiente}";
             });
             var cells = Read(() => string.Join(" ", (R!.getTabla()!.tablaNodo ?? []).SelectMany(c => c).Where(c => c.Exists())
                 .Select(c => $"{c!.x},{c.y}:{c.letra}{(c.seleccionado ? "*" : "")}{(c.pista1 ? "'" : "")}#{c.id}")));
