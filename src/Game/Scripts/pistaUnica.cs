@@ -292,6 +292,10 @@ public class pistaUnica : Component
             }
         }
 
+        // Stored with the find, before any animation: a restart during the flight still lays the board out.
+        if (quedan && (rompida || ningunaIntacta(tabla)))
+            explotar(r);
+
         var miniaturas = r.getControladorMiniaturas(false);
         if (!quedan)
         {

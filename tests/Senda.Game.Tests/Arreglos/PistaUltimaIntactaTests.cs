@@ -48,4 +48,33 @@ public class PistaUltimaIntactaTests
         j.Hasta(() => j.Store.GetInt(Claves.explotar) == 0 && j.Tabla!.terminado && !j.Control().pausa, "board playable again", 1200);
         Assert.Equal(500 - 300, j.Store.GetInt(Claves.monedas));
     }
+
+    // Closed while the last hint's letter still flies: the find is saved and so is the re-layout it asks for.
+    [Fact]
+    public void Hint_CompletesTheLastWholeWordAndTheGameClosesMidFlight_TheNextStartLaysTheBoardOut()
+    {
+        var ruta = JuegoHeadless.RutaTemporal();
+        (int, int)[] salAntes;
+        using (var j = Poderes.Nuevo(500, animaciones: true, ruta: ruta))
+        {
+            j.Jugar(Niveles.Filas("T", "SAL", "ALA", "PEZ"));
+            j.Hasta(() => j.Control().activo, "board playable");
+            j.Trazar((1, 2), (2, 2), (2, 1));
+            j.Pasos(120);
+            salAntes = Camino(j, "SAL");
+            for (var i = 0; i < 3; i++)
+            {
+                j.Hasta(() => !j.Leer(() => j.Registro.getPistaUnica()!.animando), "hint at rest", 600);
+                j.PulsarUnica();
+            }
+
+            j.Hasta(() => j.Guardado().p!.First(h => h.n == "PEZ").seleccionado, "PEZ saved as found", 600);
+            Assert.True(j.Leer(() => j.Registro.getPistaUnica()!.animando), "the letter should still be flying");
+        }
+
+        using var otra = JuegoHeadless.SobreArchivo(ruta);
+        Assert.Equal(1, otra.Store.GetInt(Claves.explotar));
+        otra.Jugar(otra.Guardado());
+        otra.Hasta(() => !Camino(otra, "SAL").SequenceEqual(salAntes), "SAL laid out anew after the restart", 1200);
+    }
 }
