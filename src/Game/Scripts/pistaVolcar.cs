@@ -217,27 +217,42 @@ public class pistaVolcar : Component
         return 0;
     }
 
+    /// <summary>Seconds an asked-for re-layout may wait, with nothing in its way, before it is run regardless.</summary>
+    public float esperaMaxima = 2.5f;
+
+    private float _esperando;
+
     protected override void Update()
     {
-        if (!pendiente)
-            return;
         var r = registro;
         var tabla = r?.getTabla();
         var c = r?.getControladorCelda();
         var pref = r?.getControladorPlayerPref(false);
         if (!tabla.Exists() || !c.Exists())
             return;
-        if (c!.fin || (pref.Exists() ? pref!.Explotar : Host.Store.GetInt(Claves.explotar)) == 0)
+        var pedida = (pref.Exists() ? pref!.Explotar : Host.Store.GetInt(Claves.explotar)) != 0;
+        if (c!.fin || !pedida)
         {
             // The level ended, or another run has laid the board out already.
             pendiente = false;
+            _esperando = 0f;
             return;
         }
 
         var pista = r!.getPistaUnica();
         if (c.pausa || c.dragging || !tabla!.terminado || animando || !pista.Exists() || pista!.animando)
+        {
+            _esperando = 0f;
+            return;
+        }
+
+        // A request whose own routine was cut short (its animation stopped, the scene's routines cleared)
+        // would leave the board with nothing to trace: past a short grace it runs from here.
+        _esperando += Host.Time.DeltaTime;
+        if (!pendiente && _esperando < esperaMaxima)
             return;
         pendiente = false;
+        _esperando = 0f;
         StartCoroutine(empezar(false));
     }
 

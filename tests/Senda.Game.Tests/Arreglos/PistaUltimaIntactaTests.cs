@@ -9,6 +9,11 @@ namespace Senda.Game.Tests.Arreglos;
 /// <summary>A hint that completes the last word still whole, leaving only broken words behind.</summary>
 public class PistaUltimaIntactaTests
 {
+    // Every cell of the word free again: the word can be traced.
+    private static bool Trazable(JuegoHeadless j, string palabra) => j.Leer(() =>
+        j.Tabla is { terminado: true } t && t.listaPalabras.FirstOrDefault(p => p.palabra == palabra) is { } w
+        && w.letras.Count == palabra.Length && w.letras.All(c => c.Exists() && !c.seleccionado));
+
     private static (int, int)[] Camino(JuegoHeadless j, string palabra) =>
         j.Guardado().p!.First(h => h.n == palabra).p!.Select(n => (n.x, n.y)).ToArray();
 
@@ -30,7 +35,7 @@ public class PistaUltimaIntactaTests
         Assert.True(j.Palabra("ALA").seleccionado);
         j.Pasos(120);
         Assert.Equal(0, j.Store.GetInt(Claves.explotar));
-        var salAntes = Camino(j, "SAL");
+        Assert.False(Trazable(j, "SAL"));
 
         for (var i = 0; i < 3; i++)
         {
@@ -44,8 +49,7 @@ public class PistaUltimaIntactaTests
         j.Pasos(60);
         j.Hacer(() => j.Host.SetPaused(false));
 
-        j.Hasta(() => !Camino(j, "SAL").SequenceEqual(salAntes), "SAL laid out anew", 1200);
-        j.Hasta(() => j.Store.GetInt(Claves.explotar) == 0 && j.Tabla!.terminado && !j.Control().pausa, "board playable again", 1200);
+        j.Hasta(() => j.Store.GetInt(Claves.explotar) == 0 && Trazable(j, "SAL") && !j.Control().pausa, "SAL traceable again", 1200);
         Assert.Equal(500 - 300, j.Store.GetInt(Claves.monedas));
     }
 
@@ -54,14 +58,12 @@ public class PistaUltimaIntactaTests
     public void Hint_CompletesTheLastWholeWordAndTheGameClosesMidFlight_TheNextStartLaysTheBoardOut()
     {
         var ruta = JuegoHeadless.RutaTemporal();
-        (int, int)[] salAntes;
         using (var j = Poderes.Nuevo(500, animaciones: true, ruta: ruta))
         {
             j.Jugar(Niveles.Filas("T", "SAL", "ALA", "PEZ"));
             j.Hasta(() => j.Control().activo, "board playable");
             j.Trazar((1, 2), (2, 2), (2, 1));
             j.Pasos(120);
-            salAntes = Camino(j, "SAL");
             for (var i = 0; i < 3; i++)
             {
                 j.Hasta(() => !j.Leer(() => j.Registro.getPistaUnica()!.animando), "hint at rest", 600);
@@ -75,6 +77,27 @@ public class PistaUltimaIntactaTests
         using var otra = JuegoHeadless.SobreArchivo(ruta);
         Assert.Equal(1, otra.Store.GetInt(Claves.explotar));
         otra.Jugar(otra.Guardado());
-        otra.Hasta(() => !Camino(otra, "SAL").SequenceEqual(salAntes), "SAL laid out anew after the restart", 1200);
+        otra.Hasta(() => otra.Store.GetInt(Claves.explotar) == 0 && Trazable(otra, "SAL") && !otra.Control().pausa, "SAL traceable again after the restart", 1200);
+    }
+
+    // The routine that asked for the re-layout is cut short (here: the scene's routines stopped right after
+    // the request): the request stored in "explotar" still lays the board out once nothing is in the way.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Relayout_AskedForButItsRoutineCutShort_RunsAfterAShortGrace(bool animaciones)
+    {
+        using var j = Poderes.Nuevo(500, animaciones: animaciones);
+        j.Jugar(Niveles.Filas("T", "SAL", "ALA", "PEZ"));
+        j.Hasta(() => j.Control().activo, "board playable");
+        // Asked for, with nothing left running that would carry it out.
+        j.Hacer(() => j.Registro.getControladorPlayerPref(false)!.Explotar = 1);
+
+        j.Pasos(60);
+        Assert.Equal(1, j.Store.GetInt(Claves.explotar));
+        j.Hasta(() => j.Store.GetInt(Claves.explotar) == 0, "re-layout saved", 600);
+        Assert.Equal(3, j.Guardado().p!.Count(h => h.p!.Count == 3));
+        j.Hasta(() => j.Tabla is { terminado: true } && !j.Control().pausa && j.Leer(() => !j.Registro.getPistaVolcar()!.animando), "board playable again", 1200);
+        Assert.Equal(500, j.Store.GetInt(Claves.monedas));
     }
 }
