@@ -21,7 +21,10 @@ public static class RequestBody
         string guardarTiempo)
     {
         sb.Clear();
-        if (!string.IsNullOrEmpty(guardar))
+        // A cookie without statistics is a first answer cut short before its level was saved: no level
+        // was finished, so the level held is asked for again (reported done with no statistics, it would be
+        // refused for ever).
+        if (!string.IsNullOrEmpty(guardar) || (!string.IsNullOrEmpty(cookie) && string.IsNullOrEmpty(guardarTiempo)))
         {
             sb.Append("{\"cookie\":\"");
             AppendEscaped(sb, cookie);

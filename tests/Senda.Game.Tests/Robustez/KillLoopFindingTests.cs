@@ -18,7 +18,7 @@ public class KillLoopFindingTests
     // The first answer is applied with one write after another: level number, original text, cookie,
     // saved level, statistics. A kill after the cookie and before the saved level leaves a cookie with
     // neither a saved level nor statistics; from then on every request is refused with 400.
-    [Fact(Skip = "Kill-loop finding, reported: the mend belongs in apiRest1.iniciarDatos (write the cookie with the saved level, or last) or in RequestBody, both another developer's files")]
+    [Fact]
     public void RequestBody_CookieWithoutSavedLevelOrStatistics_IsARequestTheServiceAccepts()
     {
         var body = RequestBody.Build(new StringBuilder(), guardar: "", cookie: Cookie, nivel: 1, calificacionHecha: 0, guardarTiempo: "");

@@ -90,7 +90,9 @@ public class RequestBodyTests
             var root = doc.RootElement;
             Assert.Equal(cookie, root.GetProperty("cookie").GetString());
             Assert.Equal(lv.ToString(), root.GetProperty("lv").GetString());
-            if (!saved)
+            // No statistics: the level held is asked for again, in the saved form.
+            Assert.Equal(!saved && stat.Length > 0, root.TryGetProperty("stat", out _));
+            if (!saved && stat.Length > 0)
             {
                 Assert.Equal(rw.ToString(), root.GetProperty("rw").GetString());
                 Assert.Equal(stat, root.GetProperty("stat").GetString());
