@@ -178,11 +178,13 @@ public class pistaUnica : Component
         return false;
     }
 
+    // Only words still to find count: a word found along another path keeps its own cells free, and
+    // counted, it would hide a board on which nothing is left to trace.
     private static bool ningunaIntacta(Tabla tabla)
     {
         foreach (var p in tabla.listaPalabras)
         {
-            if (intacta(p))
+            if (!p.seleccionado && intacta(p))
                 return false;
         }
 
