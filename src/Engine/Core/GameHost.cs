@@ -3,11 +3,11 @@ using Senda.Engine.Services;
 namespace Senda.Engine;
 
 /// <summary>
-/// Runs frames of one game: time, input, first runs, updates, routines, tweens, destroys and scene
-/// changes, in that order. The desktop steps it from its window loop; tests step it with a fake clock.
+/// Runs frames of one game; <see cref="Step"/> lists the stages in their order. The desktop steps it
+/// from its window loop and draws after each step; tests step it with a fake clock.
 /// Nothing is global: everything a component needs is reached through its host.
 /// </summary>
-public sealed partial class GameHost : IDisposable
+public sealed class GameHost : IDisposable
 {
     [ThreadStatic]
     private static GameHost? _current;
@@ -25,6 +25,7 @@ public sealed partial class GameHost : IDisposable
     private bool _anyDestroyed;
     private uint _autoSeeds;
     private Camera? _mainCamera;
+    private IAudioBackend _audio;
 
     public GameHost()
     {
@@ -36,7 +37,7 @@ public sealed partial class GameHost : IDisposable
         Scenes = new SceneManager(this);
         Input = new InputState(this);
         Ui = new EventSystem(this);
-        InitializeParts();
+        _audio = new SilentAudioBackend(Time);
         _current = this;
     }
 
@@ -60,6 +61,16 @@ public sealed partial class GameHost : IDisposable
     public Pointer Pointer => Input.Pointer;
 
     public EventSystem Ui { get; }
+
+    /// <summary>
+    /// Where sounds go: a <see cref="SilentAudioBackend"/> on the host's clock unless the platform sets a
+    /// real one (before scenes create their audio sources). The host disposes a disposable backend.
+    /// </summary>
+    public IAudioBackend Audio
+    {
+        get => _audio;
+        set => _audio = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>The key-value store (set by the platform or the test).</summary>
     public IKeyValueStore Store
@@ -98,7 +109,7 @@ public sealed partial class GameHost : IDisposable
     /// <summary>All objects not yet destroyed, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 
-    /// <summary>Raised after each frame (the renderer draws then).</summary>
+    /// <summary>Raised at the end of each <see cref="Step"/>, with this host current; whoever steps the host draws after it returns.</summary>
     public event Action? FrameEnded;
 
     public T? GetService<T>()
@@ -169,8 +180,10 @@ public sealed partial class GameHost : IDisposable
         RunStarts();
         RunUpdates();
         Routines.ResumeAll();
-        Tweens.Update(deltaTime);
-        UpdateParts(deltaTime);
+        // A routine yielding a tween goes on in the frame the tween completes or is killed.
+        if (Tweens.Update(deltaTime))
+            Routines.ResumeEndedTweenWaits();
+        _audio.Update(deltaTime);
         ProcessDestroys();
         Scenes.EndOfFrame();
         if (_anyDestroyed)
@@ -458,17 +471,10 @@ public sealed partial class GameHost : IDisposable
         return null;
     }
 
-    /// <summary>Hook for the parts of the host that other files add (interface, audio).</summary>
-    partial void InitializeParts();
-
-    partial void UpdateParts(float deltaTime);
-
     public void Dispose()
     {
         if (ReferenceEquals(_current, this))
             _current = null;
-        DisposeParts();
+        (_audio as IDisposable)?.Dispose();
     }
-
-    partial void DisposeParts();
 }

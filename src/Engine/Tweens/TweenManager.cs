@@ -203,7 +203,8 @@ public sealed class TweenManager
 
     internal void ReportCallbackError(Exception e) => _host.ReportError(e, "tween callback");
 
-    internal void Update(float dt)
+    /// <summary>Advances every tween by one frame; true when any tween ended since the last call.</summary>
+    internal bool Update(float dt)
     {
         if (!(dt > 0f))
             dt = 0f;
@@ -246,12 +247,8 @@ public sealed class TweenManager
         if (write < _tweens.Count)
             _tweens.RemoveRange(write, _tweens.Count - write);
 
-        // A routine yielding a tween resumes in the frame the tween ends, as if it had been checked
-        // after the tweens.
-        if (_anyEnded)
-        {
-            _anyEnded = false;
-            _host.Routines.ResumeEndedTweenWaits();
-        }
+        var ended = _anyEnded;
+        _anyEnded = false;
+        return ended;
     }
 }
