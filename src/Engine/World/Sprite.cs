@@ -64,49 +64,9 @@ public sealed class Sprite
     public override string ToString() => $"{Name} {Width}x{Height}";
 }
 
-/// <summary>Draws a sprite at its object's position, tinted by <see cref="Color"/>.</summary>
-public sealed class SpriteRenderer : Component
-{
-    public Sprite? Sprite { get; set; }
-
-    public Color Color { get; set; } = Color.White;
-
-    /// <summary>Higher orders draw on top; equal orders draw by z (farther first), then by creation.</summary>
-    public int SortingOrder { get; set; }
-
-    public bool FlipX { get; set; }
-
-    public bool FlipY { get; set; }
-
-    /// <summary>When set, the sprite is drawn nine-sliced at this size (world units) instead of its own.</summary>
-    public Vector2? SlicedSize { get; set; }
-}
-
 public enum TextAlign
 {
     Left,
     Center,
     Right,
-}
-
-/// <summary>Text drawn in the world (letters on cells, titles), centred on its object by default.</summary>
-public sealed class WorldText : Component
-{
-    public string Text { get; set; } = "";
-
-    public Color Color { get; set; } = Color.Black;
-
-    /// <summary>Line height in world units at scale 1.</summary>
-    public float FontSize { get; set; } = 0.5f;
-
-    public TextAlign Alignment { get; set; } = TextAlign.Center;
-
-    public bool Bold { get; set; }
-
-    public int SortingOrder { get; set; } = 10;
-
-    /// <summary>Width of the outline in world units (0 = none).</summary>
-    public float OutlineWidth { get; set; }
-
-    public Color OutlineColor { get; set; } = Color.Black;
 }
