@@ -542,7 +542,12 @@ public sealed class SoakBot : IDisposable
             if (!dragging || blocked)
             {
                 // A re-layout that came in the meantime takes the trace away; nothing is found.
-                Trail("trace taken by a re-layout");
+                Trail("trace taken by a re-layout" + (blocked ? "" : " (press not taken: " + Read(() =>
+                {
+                    var hit = H.Ui.Raycast(H.Pointer.ScreenPointOf(path[0].GameObject));
+                    var c = R!.getControladorCelda()!;
+                    return $"interface hit {hit?.GameObject.Name ?? "none"}/{hit?.Transform.Parent?.GameObject.Name}, activo {c.activo}, fin {c.fin}, cell active {path[0].GameObject.ActiveInHierarchy}";
+                }) + ")"));
                 Do(() => H.Pointer.Up());
                 Step();
                 CheckCoins("trace taken away");
