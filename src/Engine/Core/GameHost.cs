@@ -54,6 +54,15 @@ public sealed class GameHost : IDisposable
 
     public TweenManager Tweens { get; }
 
+    /// <summary>
+    /// The game's random source, one per host so a run seeded with <see cref="SetRandomSeed"/> repeats;
+    /// unseeded by default so play varies. Tweens keep their own seeded source.
+    /// </summary>
+    public Random Random { get; private set; } = new();
+
+    /// <summary>Reseeds <see cref="Random"/>; call before a scene builds for a repeatable run.</summary>
+    public void SetRandomSeed(int seed) => Random = new Random(seed);
+
     public SceneManager Scenes { get; }
 
     public InputState Input { get; }
