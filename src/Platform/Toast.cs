@@ -1,8 +1,9 @@
 namespace Senda.Platform;
 
 /// <summary>
-/// A brief on-screen notice. The host holds one and advances it every frame; the renderer draws
-/// <see cref="Current"/> while <see cref="IsShowing"/>. A new notice replaces the one on screen.
+/// A brief on-screen notice, held as a host service and advanced at the end of every frame by the game.
+/// The engine does not draw it: the desktop's renderer (Renderer.Toast.cs) draws <see cref="Current"/>
+/// while <see cref="IsShowing"/>. A new notice replaces the one on screen.
 /// </summary>
 public sealed class Toast
 {

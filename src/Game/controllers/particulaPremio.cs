@@ -3,5 +3,6 @@ using Senda.Engine;
 /// <summary>The daily prize's particle effect.</summary>
 public class particulaPremio : Component
 {
-    // Placeholder: registration and what the board reaches; its behaviour is built with its own screen.
+    // No behaviour of its own: the registry finds it by searching the scene, and the opening chest
+    // (animacionCofre) moves it to the prize picture.
 }
