@@ -530,7 +530,7 @@ public class Tabla : Component
     {
         if (padre.monedas < 1 || tablaNodo is null)
             return;
-        var azar = new Random();
+        var azar = Host.Random;
         var libres = 0;
         var elegibles = 0;
         for (var x = 0; x < n; x++)

@@ -15,7 +15,6 @@ public class pistaDoble : Component
     /// <summary>Coins a double hint costs when no stored one is left.</summary>
     public const int Precio = 200;
 
-    public Random r = new();
     public List<Palabras> seleccionados = new();
     public List<Palabras> noSeleccionados = new();
     public Vector3 zero = Vector3.Zero;
@@ -32,7 +31,6 @@ public class pistaDoble : Component
 
     protected override void Start()
     {
-        r = new Random();
         zero = Vector3.Zero;
     }
 
@@ -73,7 +71,7 @@ public class pistaDoble : Component
         if (miniaturas.Exists())
             miniaturas!.ocultarTodo();
 
-        var palabra = noSeleccionados[r.Next(noSeleccionados.Count)];
+        var palabra = noSeleccionados[Host.Random.Next(noSeleccionados.Count)];
         palabra.pista2 = true;
         c.generarColor();
         palabra.color = c.color;

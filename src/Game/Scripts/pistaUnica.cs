@@ -25,7 +25,6 @@ public class pistaUnica : Component
     public Template? particula;
 
     private readonly List<Nodo> _lista = new();
-    private readonly Random _azar = new();
 
     private static controladorObjetos? registro => controladorObjetos.instancia;
 
@@ -132,7 +131,7 @@ public class pistaUnica : Component
         contador = 1;
         if (noSeleccionados.Count == 0)
             return null;
-        var elegida = noSeleccionados[_azar.Next(noSeleccionados.Count)];
+        var elegida = noSeleccionados[Host.Random.Next(noSeleccionados.Count)];
         elegida.pista1 = true;
         return elegida;
     }

@@ -43,7 +43,6 @@ public class pistaVolcar : Component
     public controladorCeldas1? controladorTempBomba;
     public tejalbo.Tablero? juego;
 
-    private readonly Random _azar = new();
 
     private static controladorObjetos? registro => controladorObjetos.instancia;
 
@@ -132,7 +131,7 @@ public class pistaVolcar : Component
         activarEsperar();
 
         var titulo = tabla.texto is not null ? tabla.texto.Text : "";
-        juego = new tejalbo.Tablero(tabla.n, tabla.m, 0, 0, len, pal, total, titulo, 0);
+        juego = new tejalbo.Tablero(tabla.n, tabla.m, 0, 0, len, pal, total, titulo, 0, Host.Random);
         var generador = juego;
         var pasos = generador.llenar();
         while (true)
@@ -323,8 +322,8 @@ public class pistaVolcar : Component
         foreach (var celda in celdas(tabla))
         {
             var t = celda.Transform;
-            var a = -5f + (float)_azar.NextDouble() * 15f;
-            var b = -10f + (float)_azar.NextDouble() * 25f;
+            var a = -5f + (float)Host.Random.NextDouble() * 15f;
+            var b = -10f + (float)Host.Random.NextDouble() * 25f;
             secuencia.Insert(0f, t.LocalMove(new Vector3(a, b, 1f), 0.25f).SetEase(Ease.Linear));
             secuencia.Insert(0f, t.LocalRotate(new Vector3(0f, 0f, 360f), 0.25f, RotateMode.FastBeyond360).SetEase(Ease.Linear));
         }

@@ -30,8 +30,8 @@ public class animacionMoneda : Component
         yield return null;
         yield return new WaitUntil(() => controladorAnimacion.tweensEnExceso(Host) <= 0);
         var ancho = Host.Screen.Width * 0.00125f;
-        x = (float)(Random.Shared.NextDouble() * 2d - 1d) * ancho;
-        y = (float)(Random.Shared.NextDouble() * 2d - 1d) * ancho;
+        x = (float)(Host.Random.NextDouble() * 2d - 1d) * ancho;
+        y = (float)(Host.Random.NextDouble() * 2d - 1d) * ancho;
         var t = _transform ?? Transform;
         var p = t.Position;
         yield return t.Move(new Vector3(p.X + x, p.Y + y, 0f), time);

@@ -31,7 +31,6 @@ public class controladorCeldas1 : Component
     private bool _pausa;
     public bool fin;
     public List<Nodo> selecciones = new();
-    public Random r = new();
     public Color color = Color.White;
     public List<Color> colores = new();
     public bool seleccionMultiple;
@@ -105,7 +104,6 @@ public class controladorCeldas1 : Component
             esperar = false;
             tiempo = Host.Store.GetFloat(Claves.tiempo);
             selecciones = new List<Nodo>();
-            r = new Random();
             colores = new List<Color>(Paleta);
             actual = null;
             seleccionMultiple = false;
@@ -137,7 +135,7 @@ public class controladorCeldas1 : Component
         // A level with more words than colours starts the palette over rather than failing.
         if (colores.Count == 0)
             colores.AddRange(Paleta);
-        color = colores[r.Next(colores.Count)];
+        color = colores[Host.Random.Next(colores.Count)];
     }
 
     public void generarColor(float rr, float g, float b) => color = new Color(rr, g, b, 1f);

@@ -17,7 +17,6 @@ public class controladorPremio : Component
     public Sprite? doble;
     public Sprite? volcar;
     public List<(string tipo, int cantidad)> premios = new();
-    public Random r = new();
 
     protected override void Awake()
     {
@@ -36,7 +35,7 @@ public class controladorPremio : Component
     /// <summary>Draws today's prize, each of the list equally likely.</summary>
     public (string tipo, int cantidad) obtener()
     {
-        premio = premios[r.Next(premios.Count)];
+        premio = premios[Host.Random.Next(premios.Count)];
         return premio;
     }
 

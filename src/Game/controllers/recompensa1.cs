@@ -306,8 +306,8 @@ public class recompensa1 : Component
         for (var i = 0; i < length; i++)
         {
             var t = 0.05f * i;
-            var rx = (float)(Random.Shared.NextDouble() * 2d - 1d) * ancho;
-            var ry = (float)(Random.Shared.NextDouble() * 2d - 1d) * ancho;
+            var rx = (float)(Host.Random.NextDouble() * 2d - 1d) * ancho;
+            var ry = (float)(Host.Random.NextDouble() * 2d - 1d) * ancho;
             var go = pool!.request();
             var moneda = go.GetComponent<animacionMoneda>();
             var tr = go.Transform;

@@ -20,7 +20,7 @@ public class PremioDiarioTests
         const int draws = 90_000;
         using var j = new JuegoHeadless();
         var premio = j.Leer(() => new GameObject("premio", j.Host).AddComponent<controladorPremio>());
-        premio.r = new Random(20261224);
+        j.Host.SetRandomSeed(20261224);
 
         var counts = Enumerable.Range(0, draws).Select(_ => premio.obtener()).GroupBy(p => p).ToDictionary(g => g.Key, g => g.Count());
 
