@@ -78,7 +78,9 @@ public sealed class DesktopApp
             var vp0 = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             host.Screen.Width = vp0.Width;
             host.Screen.Height = vp0.Height;
-            setup(host, services);
+            // A host is current only while it steps or is entered; the set-up builds objects for it.
+            using (host.Enter())
+                setup(host, services);
             exitCode = Loop(host, renderer, clock);
         }
         finally

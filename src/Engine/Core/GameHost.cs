@@ -24,6 +24,7 @@ public sealed class GameHost : IDisposable
     private IKeyValueStore? _store;
     private bool _anyDestroyed;
     private uint _autoSeeds;
+    private long _canvasOrders;
     private Camera? _mainCamera;
     private IAudioBackend _audio;
 
@@ -38,10 +39,12 @@ public sealed class GameHost : IDisposable
         Input = new InputState(this);
         Ui = new EventSystem(this);
         _audio = new SilentAudioBackend(Time);
-        _current = this;
     }
 
-    /// <summary>The host whose frame (or setup scope) is running on this thread.</summary>
+    /// <summary>
+    /// The host whose frame is running on this thread, or that was entered with <see cref="Enter"/>;
+    /// constructing a host does not make it current, so building one never redirects another's objects.
+    /// </summary>
     public static GameHost? Current => _current;
 
     public GameTime Time { get; }
@@ -300,6 +303,8 @@ public sealed class GameHost : IDisposable
 
     // Per host, so that a run does not depend on what other hosts in the process did before it.
     internal uint NextAutoSeed() => ++_autoSeeds;
+
+    internal long NextCanvasOrder() => ++_canvasOrders;
 
     internal void RegisterObject(GameObject obj) => _objects.Add(obj);
 

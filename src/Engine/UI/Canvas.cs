@@ -27,8 +27,6 @@ public sealed class Canvas : Component
     /// <summary>The reference canvas every interface size is given in.</summary>
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
-    private static long _nextOrder;
-
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.Overlay;
 
     /// <summary>The camera that draws the canvas in camera mode.</summary>
@@ -105,7 +103,7 @@ public sealed class Canvas : Component
     /// <summary>Runs when the canvas is added: it joins the host's interface layer.</summary>
     protected internal override void Awake()
     {
-        Order = Interlocked.Increment(ref _nextOrder);
+        Order = Host.NextCanvasOrder();
         Host.Ui.Register(this);
     }
 }

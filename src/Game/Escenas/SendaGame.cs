@@ -49,6 +49,8 @@ public static class SendaGame
     public static void Montar(GameHost host, IKeyValueStore store, IHttpClient? http, ServiceSettings? servicio,
         OpcionesJuego? opciones = null)
     {
+        // The developer hooks build objects; they belong to this host, not to whichever one is current.
+        using var scope = host.Enter();
         opciones ??= new OpcionesJuego();
         host.Store = store;
         host.Http = http;

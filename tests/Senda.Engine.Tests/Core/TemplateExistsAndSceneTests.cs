@@ -42,6 +42,7 @@ public class TemplateExistsAndSceneTests
     {
         var host = TestHost.Create();
         host.Step(TestHost.Dt);
+        using var scope = host.Enter();
         var clone = CellTemplate(new List<string>()).Instantiate<Probe>();
         Assert.Equal(new[] { "Awake@1", "OnEnable@1" }, clone.Calls);
         host.Step(TestHost.Dt);

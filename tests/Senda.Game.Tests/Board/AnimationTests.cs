@@ -43,11 +43,11 @@ public class AnimationTests
         juego.Pasos(2);
         Assert.Equal(2, juego.Host.Tweens.PlayingCount);
         Assert.Equal(2, control.loops);
-        Assert.Equal(0, controladorAnimacion.tweensEnExceso(juego.Host));
+        Assert.Equal(0, juego.Leer(() => controladorAnimacion.tweensEnExceso(juego.Host)));
 
         var panel = Nuevo<ampliar>(juego, "panel");
         juego.Hacer(panel.animacionAmpliar);
-        Assert.Equal(1, controladorAnimacion.tweensEnExceso(juego.Host));
+        Assert.Equal(1, juego.Leer(() => controladorAnimacion.tweensEnExceso(juego.Host)));
     }
 
     [Fact]

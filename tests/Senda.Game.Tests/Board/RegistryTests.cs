@@ -42,7 +42,7 @@ public class RegistryTests
         Assert.False(segundo.Exists());
         Assert.Same(monedas, juego.Leer(() => primero.getMonedas1()));
         Assert.Same(marcador, juego.Leer(() => primero.getDestinoBotonMenu()));
-        Assert.True(celdaPool.instance.Exists());
+        Assert.True(juego.Leer(() => celdaPool.instance).Exists());
         Assert.Same(juego.Celdas, juego.Leer(() => celdaPool.instance));
     }
 

@@ -56,7 +56,8 @@ public class FormaTests
         public Rejilla(int columnas, int filas)
         {
             Host = new GameHost { Store = new Senda.Platform.MemoryKeyValueStore() };
-            using var _ = Host.Enter();
+            // The tests call the manager directly, which finds the registry through the current host.
+            _scope = Host.Enter();
             var registro = new GameObject("registro", Host).AddComponent<controladorObjetos>();
             Tabla = new GameObject("tabla", Host).AddComponent<Tabla>();
             registro.getTabla(Tabla);
@@ -79,6 +80,8 @@ public class FormaTests
             Manager = new GameObject("manager", Host).AddComponent<celdaManager>();
         }
 
+        private readonly GameHost.Scope _scope;
+
         public GameHost Host { get; }
 
         public Tabla Tabla { get; }
@@ -87,7 +90,11 @@ public class FormaTests
 
         public celdaManager Manager { get; }
 
-        public void Dispose() => Host.Dispose();
+        public void Dispose()
+        {
+            _scope.Dispose();
+            Host.Dispose();
+        }
     }
 
     private static List<Nodo> camino(Rejilla r, int cx, int cy, V vecinos)
