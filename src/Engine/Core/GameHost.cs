@@ -220,9 +220,11 @@ public sealed class GameHost : IDisposable
 
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds (tested before each frame); fails with a
-    /// message after <paramref name="maxFrames"/>. Returns the number of frames run.
+    /// message after <paramref name="maxFrames"/>, followed by what <paramref name="state"/> tells of
+    /// the state then (asked only on failure, with this host current). Returns the number of frames run.
     /// </summary>
-    public int StepUntil(Func<bool> condition, int maxFrames = 3000, float deltaTime = 1f / 60f, string? what = null)
+    public int StepUntil(Func<bool> condition, int maxFrames = 3000, float deltaTime = 1f / 60f, string? what = null,
+        Func<string>? state = null)
     {
         for (var i = 0; i < maxFrames; i++)
         {
@@ -241,7 +243,14 @@ public sealed class GameHost : IDisposable
                 return maxFrames;
         }
 
-        throw new TimeoutException($"Condition {(what is null ? "" : $"'{what}' ")}not met after {maxFrames} frames.");
+        var message = $"Condition {(what is null ? "" : $"'{what}' ")}not met after {maxFrames} frames.";
+        if (state is not null)
+        {
+            using (Enter())
+                message += $" State: {state()}";
+        }
+
+        throw new TimeoutException(message);
     }
 
     /// <summary>Application paused (true) or resumed (false): every active component is told.</summary>

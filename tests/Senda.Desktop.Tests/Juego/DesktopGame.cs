@@ -1,5 +1,6 @@
 using Senda.Engine;
 using Senda.Engine.Services;
+using Senda.Game.Tests.Support;
 using Senda.Platform;
 
 namespace Senda.Desktop.Tests.Juego;
@@ -85,7 +86,7 @@ public sealed class DesktopGame : IDisposable
         if (Read(condition))
             return maxFrames;
         var log = string.Join("\n", Host.LogLines.TakeLast(20));
-        throw new Xunit.Sdk.XunitException($"not reached within {maxFrames} frames: {what} (scene {Scene})\n{log}");
+        throw new Xunit.Sdk.XunitException($"not reached within {maxFrames} frames: {what} ({EstadoEscena.Describir(Host)})\n{log}");
     }
 
     public void Frames(int n)

@@ -69,6 +69,23 @@ public class GameHostTests
     }
 
     [Fact]
+    public void StepUntil_NeverMet_AddsTheStateAsItIsAtTheLimit()
+    {
+        var host = TestHost.Create();
+        var asked = 0;
+        var e = Assert.Throws<TimeoutException>(() => host.StepUntil(() => false, 25, what: "board built",
+            state: () => $"frame {host.Time.FrameCount}, host current: {ReferenceEquals(GameHost.Current, host)} ({++asked})"));
+        Assert.EndsWith("25 frames. State: frame 25, host current: True (1)", e.Message);
+    }
+
+    [Fact]
+    public void StepUntil_Met_NeverAsksForTheState()
+    {
+        var host = TestHost.Create();
+        Assert.Equal(4, host.StepUntil(() => host.Time.FrameCount == 4, 10, state: () => throw new InvalidOperationException("asked")));
+    }
+
+    [Fact]
     public void StepSeconds_RunsFramesUntilThatMuchGameTime()
     {
         var host = TestHost.Create();

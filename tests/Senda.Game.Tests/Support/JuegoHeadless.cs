@@ -107,7 +107,7 @@ public sealed class JuegoHeadless : IDisposable
             return;
         _arrancado = true;
         Escena0.ConstruirPersistentes(Host, _pools);
-        Host.StepUntil(() => comboPool.instance.Exists() && comboPool.instance!.activo && Api.activo, maxFrames, Frame, "start-up objects ready");
+        Hasta(() => comboPool.instance.Exists() && comboPool.instance!.activo && Api.activo, "start-up objects ready", maxFrames);
     }
 
     /// <summary>Hands the level record to the client and opens the board scene (built at once, first run next frame).</summary>
@@ -148,7 +148,7 @@ public sealed class JuegoHeadless : IDisposable
 
     /// <summary>Runs frames until the board is playable; returns how many.</summary>
     public int HastaTerminado(int maxFrames = 3000) =>
-        Host.StepUntil(() => Tabla.Exists() && Tabla!.terminado, maxFrames, Frame, "board terminado");
+        Hasta(() => Tabla.Exists() && Tabla!.terminado, "board terminado", maxFrames);
 
     /// <summary>Opens the board on <paramref name="padre"/> and runs it until playable.</summary>
     public Tabla Jugar(Padre padre, PadreTiempo? tiempo = null)
@@ -160,7 +160,8 @@ public sealed class JuegoHeadless : IDisposable
 
     public void Pasos(int frames = 1) => Host.StepFrames(frames, Frame);
 
-    public int Hasta(Func<bool> condicion, string que, int maxFrames = 3000) => Host.StepUntil(condicion, maxFrames, Frame, que);
+    public int Hasta(Func<bool> condicion, string que, int maxFrames = 3000) =>
+        Host.StepUntil(condicion, maxFrames, Frame, que, () => EstadoEscena.Describir(Host));
 
     /// <summary>The cell at board column <paramref name="x"/> and row <paramref name="y"/>.</summary>
     public Nodo Celda(int x, int y) => Tabla!.tablaNodo![x][y]!;
