@@ -23,21 +23,14 @@ public static class TileShapes
 
     private static readonly TileNeighbours[] s_patterns = BuildPatterns();
 
+    // Tile number by normalised neighbour set: every cell of every found word asks for one.
+    private static readonly byte[] s_ordenes = BuildOrdenes();
+
     /// <summary>The neighbour pattern a tile stands for (orthogonals, plus the diagonals that shape it).</summary>
     public static TileNeighbours Pattern(int orden) => s_patterns[orden];
 
     /// <summary>The tile number for a set of neighbours; diagonals outside two present sides are ignored.</summary>
-    public static int OrdenFor(TileNeighbours neighbours)
-    {
-        var key = Normalise(neighbours);
-        for (var i = 0; i < s_patterns.Length; i++)
-        {
-            if (s_patterns[i] == key)
-                return i;
-        }
-
-        return 0;
-    }
+    public static int OrdenFor(TileNeighbours neighbours) => s_ordenes[(int)Normalise(neighbours)];
 
     /// <summary>Drops the diagonals that cannot matter (their two sides are not both present).</summary>
     public static TileNeighbours Normalise(TileNeighbours v)
@@ -54,6 +47,15 @@ public static class TileShapes
         Keep(TileNeighbours.DownRight, TileNeighbours.Down, TileNeighbours.Right);
         Keep(TileNeighbours.DownLeft, TileNeighbours.Down, TileNeighbours.Left);
         return orto;
+    }
+
+    // Every normalised set has its tile; any other index is left at tile 0.
+    private static byte[] BuildOrdenes()
+    {
+        var ordenes = new byte[256];
+        for (var i = Count - 1; i >= 0; i--)
+            ordenes[(int)s_patterns[i]] = (byte)i;
+        return ordenes;
     }
 
     private static TileNeighbours[] BuildPatterns()

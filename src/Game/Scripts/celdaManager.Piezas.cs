@@ -72,63 +72,13 @@ public partial class celdaManager
         }
     }
 
-    /// <summary>The tile table: the orthogonal neighbours pick the family, the diagonals between two of them the tile.</summary>
-    public static int forma(bool u, bool d, bool r, bool l, bool ur, bool ul, bool dr, bool dl)
-    {
-        var lados = (u ? 1 : 0) + (d ? 1 : 0) + (r ? 1 : 0) + (l ? 1 : 0);
-        switch (lados)
-        {
-            case 0:
-                return 0;
-            case 1:
-                return u ? 10 : d ? 8 : r ? 9 : 11;
-            case 2:
-                if (l && r)
-                    return 1;
-                if (u && d)
-                    return 2;
-                if (d && r)
-                    return dr ? 15 : 16;
-                if (d && l)
-                    return dl ? 12 : 17;
-                if (u && r)
-                    return ur ? 14 : 22;
-                return ul ? 13 : 23;
-            case 3:
-                if (!l)
-                    return (dr, ur) switch { (true, true) => 7, (false, true) => 28, (true, false) => 34, _ => 39 };
-                if (!r)
-                    return (dl, ul) switch { (true, true) => 5, (false, true) => 29, (true, false) => 35, _ => 38 };
-                if (!u)
-                    return (dl, dr) switch { (true, true) => 4, (false, true) => 30, (true, false) => 32, _ => 37 };
-                return (ul, ur) switch { (true, true) => 6, (false, true) => 31, (true, false) => 33, _ => 36 };
-            default:
-                var diagonales = (ur ? 1 : 0) + (ul ? 1 : 0) + (dr ? 1 : 0) + (dl ? 1 : 0);
-                switch (diagonales)
-                {
-                    case 4:
-                        return 3;
-                    case 0:
-                        return 46;
-                    case 1:
-                        return dr ? 42 : dl ? 43 : ur ? 44 : 45;
-                    case 3:
-                        return !ul ? 19 : !ur ? 20 : !dl ? 18 : 21;
-                    default:
-                        if (dl && ur)
-                            return 40;
-                        if (dr && ul)
-                            return 41;
-                        if (dl && ul)
-                            return 24;
-                        if (dr && ur)
-                            return 25;
-                        if (ur && ul)
-                            return 26;
-                        return 27;
-                }
-        }
-    }
+    /// <summary>The tile for a set of neighbours, from the one tile table (<see cref="TileShapes"/>).</summary>
+    public static int forma(bool u, bool d, bool r, bool l, bool ur, bool ul, bool dr, bool dl) =>
+        TileShapes.OrdenFor(
+            (u ? TileNeighbours.Up : TileNeighbours.None) | (d ? TileNeighbours.Down : TileNeighbours.None)
+            | (r ? TileNeighbours.Right : TileNeighbours.None) | (l ? TileNeighbours.Left : TileNeighbours.None)
+            | (ur ? TileNeighbours.UpRight : TileNeighbours.None) | (ul ? TileNeighbours.UpLeft : TileNeighbours.None)
+            | (dr ? TileNeighbours.DownRight : TileNeighbours.None) | (dl ? TileNeighbours.DownLeft : TileNeighbours.None));
 
     private static bool hay(Nodo[] selecciones, int cuenta, int x, int y)
     {
