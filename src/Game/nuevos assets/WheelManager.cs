@@ -20,7 +20,8 @@ public class WheelManager : Component
         (controladorPremio.Moneda, 200), (controladorPremio.Volcar, 1), (controladorPremio.Moneda, 50), (controladorPremio.Moneda, 400),
     ];
 
-    protected override void Awake() => wheel = new SpinWheel(8);
+    // The spin's length comes from the host's source (as seeded when the scene builds), so a run repeats.
+    protected override void Awake() => wheel = new SpinWheel(8) { r = Host.Random };
 
     protected override void Start()
     {
