@@ -163,16 +163,7 @@ internal sealed class KillLoop(string dataDir, int seed, Action<string> log)
     private bool PlayAndKill(KillMoment moment, int round, KillFigures figures)
     {
         var lines = new BlockingCollection<string>();
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = Path.GetDirectoryName(typeof(DesktopApp).Assembly.Location)!,
-        };
-        foreach (var a in new[] { typeof(DesktopApp).Assembly.Location, "--mute", "--ads", "off", "--demo", "--data-dir", dataDir })
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = XServer.Display;
+        var psi = DesktopProcess.StartInfo("--mute", "--ads", "off", "--demo", "--data-dir", dataDir);
         using var process = new Process { StartInfo = psi };
         var all = new List<string>();
         process.OutputDataReceived += (_, e) =>

@@ -56,18 +56,7 @@ internal sealed class LiveWindow : IDisposable
 
     public static LiveWindow Start(params string[] args)
     {
-        var dll = typeof(DesktopApp).Assembly.Location;
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = Path.GetDirectoryName(dll)!,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = XServer.Display;
+        var psi = DesktopProcess.StartInfo(args);
         return new LiveWindow(Process.Start(psi)!);
     }
 

@@ -6,32 +6,8 @@ namespace Senda.Desktop.Tests;
 [Collection(XServer.Collection)]
 public class WindowSmokeTests
 {
-    private static (int ExitCode, string Output) RunDesktop(params string[] args)
-    {
-        var dll = typeof(DesktopApp).Assembly.Location;
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = Path.GetDirectoryName(dll)!,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        if (XServer.Display is { } display)
-            psi.Environment["DISPLAY"] = display;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the window did not close within two minutes");
-        }
-
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    private static (int ExitCode, string Output) RunDesktop(params string[] args) =>
+        DesktopProcess.Run("the window did not close within two minutes", args);
 
     private static string TempPng() => Path.Combine(Path.GetTempPath(), $"senda-shot-{Guid.NewGuid():N}.png");
 

@@ -5,10 +5,8 @@ using System.Text;
 namespace Senda.Desktop.Tests.Juego;
 
 /// <summary>A loopback HTTP server that answers every request with one fixed status and body.</summary>
-public sealed class FakeLevelServer : IDisposable
+public sealed class FakeLevelServer : LoopbackServer
 {
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new();
     private readonly int _status;
     private readonly string _body;
 
@@ -16,33 +14,12 @@ public sealed class FakeLevelServer : IDisposable
     {
         _status = status;
         _body = body;
-        _listener.Start();
-        _ = Task.Run(AcceptLoop);
+        Listen();
     }
-
-    public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
 
     public int Requests;
 
-    private async Task AcceptLoop()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token);
-            }
-            catch (Exception)
-            {
-                return;
-            }
-
-            _ = Task.Run(() => Answer(client));
-        }
-    }
-
-    private async Task Answer(TcpClient client)
+    protected override async Task Serve(TcpClient client)
     {
         using (client)
         {
@@ -72,11 +49,5 @@ public sealed class FakeLevelServer : IDisposable
             await stream.WriteAsync(reply);
             await stream.WriteAsync(body);
         }
-    }
-
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
     }
 }

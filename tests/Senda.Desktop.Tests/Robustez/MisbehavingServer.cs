@@ -25,13 +25,11 @@ public enum Misbehaviour
 /// A loopback HTTP server that misbehaves in one way. Each answer waits until <see cref="Release"/> is
 /// called (at once when built with <c>hold: false</c>), so a test can cancel while the request runs.
 /// </summary>
-public sealed class MisbehavingServer : IDisposable
+public sealed class MisbehavingServer : LoopbackServer
 {
     public const string UnsoundAnswer =
         """{"data":"{\"f\":\"MAL\",\"m\":[1,2],\"p\":[{\"n\":\"AB\",\"p\":[[0,0],[0,1]]},{\"n\":\"C\",\"p\":[[0,1]]}]}","conf":{"cookie":"abc","lv":"1","id_n":"1","tuto":"0","err":""}}""";
 
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new();
     private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Misbehaviour _how;
     private readonly byte[] _answer;
@@ -44,11 +42,8 @@ public sealed class MisbehavingServer : IDisposable
         _answer = Encoding.UTF8.GetBytes(how == Misbehaviour.UnsoundLevel ? UnsoundAnswer : answer);
         if (!hold)
             Release();
-        _listener.Start();
-        _ = Task.Run(AcceptLoop);
+        Listen();
     }
-
-    public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
 
     /// <summary>Level requests received (whole head and body read).</summary>
     public int Requests => Volatile.Read(ref _requests);
@@ -59,25 +54,7 @@ public sealed class MisbehavingServer : IDisposable
     /// <summary>Lets held answers go.</summary>
     public void Release() => _release.TrySetResult();
 
-    private async Task AcceptLoop()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token);
-            }
-            catch (Exception)
-            {
-                return;
-            }
-
-            _ = Task.Run(() => Serve(client));
-        }
-    }
-
-    private async Task Serve(TcpClient client)
+    protected override async Task Serve(TcpClient client)
     {
         var counted = false;
         using (client)
@@ -99,7 +76,7 @@ public sealed class MisbehavingServer : IDisposable
 
                 Interlocked.Increment(ref _requests);
                 counted = true;
-                await _release.Task.WaitAsync(_stop.Token);
+                await _release.Task.WaitAsync(StopSource.Token);
                 await Misbehave(client, stream);
             }
             catch (Exception)
@@ -116,7 +93,7 @@ public sealed class MisbehavingServer : IDisposable
 
     private async Task Misbehave(TcpClient client, NetworkStream stream)
     {
-        var token = _stop.Token;
+        var token = StopSource.Token;
         switch (_how)
         {
             case Misbehaviour.Stall:
@@ -182,11 +159,5 @@ public sealed class MisbehavingServer : IDisposable
 
         var requestLine = seen.ToString().Split("\r\n")[0].Split(' ');
         return requestLine.Length > 1 ? requestLine[1] : "";
-    }
-
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
     }
 }

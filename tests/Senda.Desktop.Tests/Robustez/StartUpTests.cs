@@ -8,32 +8,8 @@ namespace Senda.Desktop.Tests.Robustez;
 [Collection(XServer.Collection)]
 public class StartUpTests
 {
-    private static (int ExitCode, string Output) RunDesktop(params string[] args)
-    {
-        var dll = typeof(DesktopApp).Assembly.Location;
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = Path.GetDirectoryName(dll)!,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        if (XServer.Display is { } display)
-            psi.Environment["DISPLAY"] = display;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not end within two minutes");
-        }
-
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    private static (int ExitCode, string Output) RunDesktop(params string[] args) =>
+        DesktopProcess.Run("the game did not end within two minutes", args);
 
     private static void AssertOneMessageNaming(string folder, int code, string output, string fault)
     {
