@@ -33,6 +33,9 @@ public sealed class DesktopApp
     private Vector2 _mouseLast;
     private bool _mouseSeen;
 
+    // Set from a signal handler's thread; the loop ends at its next frame and everything is closed in order.
+    private volatile string? _closeSignal;
+
     public DesktopApp(DesktopOptions options, Action<string>? log = null)
     {
         _options = options;
@@ -115,7 +118,12 @@ public sealed class DesktopApp
         _inputUnread = true;
         var where = _options.Where.Count > 0 ? new WhereReport(_options.Where, _log) : null;
         var exitCode = 0;
-        while (!Raylib.WindowShouldClose() && !host.Application.QuitRequested)
+        // A session ending or a plain `kill` closes the game the way its window does: the embedded
+        // service's host would otherwise take the signal for itself and leave the window running.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnCloseSignal);
+        using var hup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnCloseSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnCloseSignal);
+        while (!Raylib.WindowShouldClose() && !host.Application.QuitRequested && _closeSignal is null)
         {
             work.Restart();
             // The game's setting ("fps", 30 or 60) sets the target; --uncapped overrides it for measuring.
@@ -194,7 +202,15 @@ public sealed class DesktopApp
                 break;
         }
 
+        if (_closeSignal is { } signal)
+            _log($"closing: {signal} received");
         return exitCode;
+    }
+
+    private void OnCloseSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _closeSignal = context.Signal.ToString();
     }
 
     /// <summary>
