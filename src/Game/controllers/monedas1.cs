@@ -19,8 +19,9 @@ public class monedas1 : Component
     {
         if (store.GetInt(Claves.primero) != 0)
             return;
-        store.SetInt(Claves.primero, 1);
+        // The coins first: a game killed between the two writes grants them again, never leaves 0.
         store.SetInt(Claves.monedas, 500);
+        store.SetInt(Claves.primero, 1);
     }
 
     /// <summary>Moves the shown count by <paramref name="n"/> (never below 0); the store is the caller's.</summary>
