@@ -88,7 +88,14 @@ public sealed class AdvertOverlay
         if (!isRewarded)
             closeRect.GameObject.SetActive(false);
 
-        return new AdvertOverlay(root, canvas, card, closeButton, countdown, note, isRewarded, () => AdvertUi.Remove(root));
+        // The back key belongs to the advert while it shows: it closes it once the close control is there
+        // (the same close as the control), and before that does nothing, as on the phone.
+        var backKey = host.Input.HoldBackKey(close);
+        return new AdvertOverlay(root, canvas, card, closeButton, countdown, note, isRewarded, () =>
+        {
+            backKey.Dispose();
+            AdvertUi.Remove(root);
+        });
     }
 
     internal void ShowSecondsLeft(int seconds) =>

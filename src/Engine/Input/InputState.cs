@@ -18,6 +18,7 @@ public sealed class InputState
     private GameObject? _keyDownTarget;
     private GameObject? _keyOverTarget;
     private bool _mouseMoved;
+    private readonly List<BackKeyHold> _backHolds = new();
 
     internal InputState(GameHost host)
     {
@@ -39,6 +40,29 @@ public sealed class InputState
 
     /// <summary>The device's back key went down this frame (Escape or Backspace).</summary>
     public bool BackPressed => GetKeyDown(Key.Escape) || GetKeyDown(Key.Backspace);
+
+    /// <summary>
+    /// While held, the back key does not reach the game (<see cref="BackPressed"/> and the Escape and
+    /// Backspace downs stay false) and the newest hold's <paramref name="onBack"/> runs instead, as the
+    /// platform's own screens over the game take the back key. Dispose the result to let go.
+    /// </summary>
+    public IDisposable HoldBackKey(Action onBack)
+    {
+        ArgumentNullException.ThrowIfNull(onBack);
+        var hold = new BackKeyHold(this, onBack);
+        _backHolds.Add(hold);
+        return hold;
+    }
+
+    /// <summary>True while something holds the back key away from the game.</summary>
+    public bool BackKeyHeld => _backHolds.Count > 0;
+
+    private sealed class BackKeyHold(InputState input, Action onBack) : IDisposable
+    {
+        public readonly Action OnBack = onBack;
+
+        public void Dispose() => input._backHolds.Remove(this);
+    }
 
     /// <summary>
     /// Presses and releases a key: down in the next frame, up in the one after. A key pressed again
@@ -103,6 +127,19 @@ public sealed class InputState
             else if (_held.Remove(key))
             {
                 _upThisFrame.Add(key);
+            }
+        }
+
+        if (_backHolds.Count > 0 && (_downThisFrame.Remove(Key.Escape) | _downThisFrame.Remove(Key.Backspace)))
+        {
+            var hold = _backHolds[^1];
+            try
+            {
+                hold.OnBack();
+            }
+            catch (Exception e) when (!_host.RethrowErrors)
+            {
+                _host.ReportError(e, "back key hold");
             }
         }
 
