@@ -36,6 +36,45 @@ public class PlayBench
     public void FrameFingerStill() => _tablero.Host.Step(TableroVivo.Frame);
 
     /// <summary>
+    /// `alloc-frames [frames] [no-advert-loader]`: the benchmark's frame (finger held still) run on its
+    /// own, telling the bytes the main thread allocates from those every thread allocates, and the frames
+    /// that do; optionally with the advert loader stopped.
+    /// </summary>
+    [ExtraVerb("alloc-frames")]
+    public static void AllocFrames(string[] args)
+    {
+        var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 100_000;
+        var sinCargador = args.Length > 1 && args[1] == "no-advert-loader";
+        var b = new PlayBench();
+        b.Setup();
+        if (sinCargador)
+        {
+            // The advert loader keeps asking for adverts every 10/3 s; stopped, only play is left.
+            using (b._tablero.Host.Enter())
+                b._tablero.Host.FindObjectOfType<cargarPublicidad>()!.Enabled = false;
+        }
+        var hits = new List<(int Frame, long Bytes)>();
+        var total0 = GC.GetTotalAllocatedBytes(precise: true);
+        long mine = 0;
+        for (var f = 0; f < frames; f++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            b.FrameFingerStill();
+            var delta = GC.GetAllocatedBytesForCurrentThread() - before;
+            mine += delta;
+            if (delta > 0 && hits.Count < 40)
+                hits.Add((f, delta));
+        }
+
+        var total = GC.GetTotalAllocatedBytes(precise: true) - total0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{frames} frames: main thread {mine} B ({(double)mine / frames:F3} B a frame), every thread {total} B ({(double)total / frames:F3} B a frame)"));
+        foreach (var (frame, bytes) in hits)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {frame}: {bytes} B"));
+        b.Cleanup();
+    }
+
+    /// <summary>
     /// `drag-cost [drags]`: drags a finger over all 64 cells of an 8 × 8 board in a snake, one cell
     /// every 4 frames, lifts it (a miss) and lets the shake end; repeated. Frames are split into those
     /// in which the finger entered a cell (the trace grew) and those in which it held still.
