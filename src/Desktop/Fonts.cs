@@ -83,6 +83,16 @@ public sealed class Fonts : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             return null;
+        // raylib keeps every glyph's own bitmap beside the atlas; drawing reads only the atlas.
+        unsafe
+        {
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
+        }
+
         var texture = font.Texture;
         Raylib.GenTextureMipmaps(ref texture);
         TextureCache.UseNearestMipmap(texture);

@@ -140,7 +140,7 @@ public static class AtlasLayout
         void Close()
         {
             if (places is { Count: > 0 })
-                pages.Add(new Page(Pot(usedWidth), Pot(y + shelf), places));
+                pages.Add(new Page(Align(usedWidth, pageSize), Align(y + shelf, pageSize), places));
         }
 
         for (var i = 0; i < sizes.Count; i++)
@@ -172,13 +172,12 @@ public static class AtlasLayout
         return pages;
     }
 
-    private static int Pot(int n)
-    {
-        var p = 1;
-        while (p < n)
-            p <<= 1;
-        return p;
-    }
+    /// <summary>Page sides are multiples of this: the first six mipmap levels halve exactly, as on a power-of-two page.</summary>
+    public const int SideStep = 64;
+
+    // Rounded up to the step, not to a power of two: the game's art is 2032 x 1088, and a 2048 x 2048 page
+    // held 10 MiB more (mipmaps included) of nothing.
+    private static int Align(int n, int pageSize) => Math.Min(pageSize, (n + SideStep - 1) / SideStep * SideStep);
 
     /// <summary>Copies a picture into a page and repeats its edge pixels into the padding around it.</summary>
     public static void Blit(ReadOnlySpan<byte> src, int w, int h, Span<byte> dst, int dstWidth, int x0, int y0, int padding)

@@ -17,7 +17,8 @@ public class AtlasLayoutTests
         foreach (var page in pages)
         {
             Assert.True(page.Width <= 1024 && page.Height <= 1024);
-            Assert.Equal(0, page.Width & (page.Width - 1));
+            Assert.Equal(0, page.Width % AtlasLayout.SideStep);
+            Assert.Equal(0, page.Height % AtlasLayout.SideStep);
             var boxes = page.Places.Select(p => (X: p.X - pad, Y: p.Y - pad, W: sizes[p.Index].Width + 2 * pad, H: sizes[p.Index].Height + 2 * pad)).ToList();
             foreach (var b in boxes)
                 Assert.True(b.X >= 0 && b.Y >= 0 && b.X + b.W <= page.Width && b.Y + b.H <= page.Height);
@@ -27,6 +28,17 @@ public class AtlasLayoutTests
                     Assert.False(Overlap(boxes[i], boxes[j]), $"pictures {i} and {j} overlap");
             }
         }
+    }
+
+    [Theory]
+    [InlineData(3, 384, 128)] // 360 x 120 of boxes
+    [InlineData(8, 960, 128)] // a full shelf of 960: a step, not the 1024 of a power of two
+    [InlineData(9, 960, 256)] // a second shelf opened
+    [InlineData(1, 128, 128)]
+    public void Shelves_PageSides_AreTheBoxesRoundedUpTo64NotToAPowerOfTwo(int count, int width, int height)
+    {
+        var page = Assert.Single(AtlasLayout.Shelves(Enumerable.Repeat((100, 100), count).ToList(), 1024, 10));
+        Assert.Equal((width, height), (page.Width, page.Height));
     }
 
     [Fact]
