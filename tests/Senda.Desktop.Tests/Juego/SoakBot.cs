@@ -104,6 +104,7 @@ public sealed class SoakBot : IDisposable
     private PaidBomb? _bomb;
     private bool _bombWasRunning;
     private int _stuck;
+    private int _untaken;
     private bool _hintStreak;
 
     private enum HintResult { Nothing, Revealed, Completed }
@@ -318,11 +319,20 @@ public sealed class SoakBot : IDisposable
             if (Shown(m => m._error) || Shown(m => m._errorServidor) || Shown(m => m._errorGeneral) || Shown(m => m._final))
                 Fail("the next level's request failed: " + string.Join(" | ", H.LogLines.TakeLast(5)));
             if (AdvertClose() is not null)
+            {
+                Trail("advert closed");
                 ClickAdvertClose();
+            }
             else if (Settled(m => m._calificacion))
+            {
+                Trail("review prompt: not now");
                 Click("ahoraNo");
+            }
             else if (Settled(m => m._fin))
+            {
+                Trail("next level pressed");
                 Click("siguiente");
+            }
             else
                 Step();
         }
@@ -551,8 +561,13 @@ public sealed class SoakBot : IDisposable
                 Do(() => H.Pointer.Up());
                 Step();
                 CheckCoins("trace taken away");
+                // A board in play that refuses press after press is stuck for the bot (and for a finger).
+                if (!blocked && i == 1 && ++_untaken > 60)
+                    Fail($"a board in play took no press {_untaken} times in a row");
                 return;
             }
+
+            _untaken = 0;
 
             if (!trace.SequenceEqual(path.Take(i)))
                 Fail($"the trace holds [{string.Join(" ", trace.Select(c => $"{c.x},{c.y}"))}] after {i} of [{string.Join(" ", path.Select(c => $"{c.x},{c.y}"))}]");
@@ -749,9 +764,17 @@ public sealed class SoakBot : IDisposable
         Steps(_rnd.Next(1, 15));
         H.SetPaused(false);
         var running = Read(() => R!.getPistaVolcar() is { animando: true });
-        var cell = Read(() => R!.getTabla()!.tablaNodo!.SelectMany(c => c).FirstOrDefault(c => c.Exists() && !c!.seleccionado));
+        // Mid-explosion the cells fly over the controls: a press aimed at one that lands on a button
+        // (home, the wheel, coins, the pause menu) is a press of that button, which the bot never means.
+        var cell = Read(() => R!.getTabla()!.tablaNodo!.SelectMany(c => c).FirstOrDefault(c => c.Exists() && !c!.seleccionado
+            && H.Ui.Raycast(H.Pointer.ScreenPointOf(c!.GameObject)) is null));
         if (cell is null)
+        {
+            Trail("no free cell clear of the controls to press after the resume");
             return;
+        }
+
+        Trail($"press on cell {cell.x},{cell.y} after the resume, bomb running {running}");
         Do(() => H.Pointer.Down(cell.GameObject));
         Step();
         var taken = Read(() => R!.getControladorCelda()!.selecciones.Count);
@@ -959,18 +982,59 @@ public sealed class SoakBot : IDisposable
             Fail($"not reached within {maxFrames} frames: {what}");
     }
 
+    private string _lastTrail = "";
+    private int _repeats;
+
+    // A step the bot repeats frame after frame is written once, with how often it came.
     private void Trail(string what)
     {
+        if (what == _lastTrail)
+        {
+            _repeats++;
+            return;
+        }
+
+        if (_repeats > 0)
+            _trail.Enqueue($"  (the line above {_repeats} more times, up to frame {_frames})");
+        _repeats = 0;
+        _lastTrail = what;
         _trail.Enqueue($"[{_frames}] {what}");
         while (_trail.Count > 400)
             _trail.Dequeue();
     }
 
+    // What a failure report needs to tell the game's state from: scene, play flags, request, panels open.
+    private string State() => _p is null ? "no host" : Read(() =>
+    {
+        var t = R?.getTabla();
+        var c = R?.getControladorCelda();
+        var a = R?.getApiRest1();
+        var panels = H.FindObjectsOfType<ampliar>().Where(p => p.Exists() && p.GameObject.ActiveInHierarchy && mostrarJuego.mostrado(p)).Select(p => p.GameObject.Name);
+        var menus = H.FindObjectsOfType<panelMenu>().Where(m => m.abierto).Select(m => m.GameObject.Name);
+        return $"scene {H.Scenes.ActiveScene.BuildIndex}; board {(t.Exists() ? $"terminado {t!.terminado} cargando {t.cargando} limpiando {t.limpiando}" : "none")}; " +
+            $"play {(c.Exists() ? $"pausa {c!.pausa} (background {c.enSegundoPlano}) fin {c.fin} activo {c.activo} dragging {c.dragging}" : "none")}; " +
+            $"request {(a.Exists() ? $"terminado {a!.terminado} noClick {a.noClick} conectado {a.conectado} abortar {a.abortar} descarga1 {a.descarga1} descarga2 {a.descarga2}" : "none")}; " +
+            $"nivel {S.GetInt(Claves.nivel)} nivelReal {S.GetInt(Claves.nivelReal)} noCargar {S.GetInt(Claves.noCargar)} guardar {S.GetString(Claves.guardar).Length} chars explotar {S.GetInt(Claves.explotar)}; " +
+            $"bomb running {R?.getPistaVolcar()?.animando} hint animating {R?.getPistaUnica()?.animando}; tweens {H.Tweens.PlayingCount} endless {R?.getControladorAnimacion()?.loops}; " +
+            $"panels shown [{string.Join(",", panels)}] menus open [{string.Join(",", menus)}]";
+    });
+
     private void Fail(string what)
     {
+        if (_repeats > 0)
+            _trail.Enqueue($"  (the line above {_repeats} more times, up to frame {_frames})");
+        _repeats = 0;
         var log = _p is null ? "" : string.Join("\n  ", H.LogLines.TakeLast(15));
         var sb = new StringBuilder();
         sb.AppendLine($"soak fault (seed {_o.Seed}, level {_nivel}, frame {_frames}): {what}");
+        try
+        {
+            sb.AppendLine("state: " + State());
+        }
+        catch (Exception e)
+        {
+            sb.AppendLine("state: unreadable (" + e.Message + ")");
+        }
         sb.AppendLine("figures: " + _f);
         sb.AppendLine("bot's last steps:\n  " + string.Join("\n  ", _trail));
         sb.AppendLine("game log:\n  " + log);
