@@ -34,6 +34,19 @@ public class panelMenu : Component
         panel!.animacionAmpliar();
     }
 
+    // A block that was there when the menu opened (a bomb, a hint) lifts itself when it ends; the menu
+    // still covers the board, so its own hold takes over and is the one given back on close.
+    protected override void Update()
+    {
+        if (!abierto || !pausarJuego)
+            return;
+        var celdas = controladorObjetos.instancia?.getControladorCelda();
+        if (!celdas.Exists() || celdas!.pausa)
+            return;
+        pausaPrevia = false;
+        celdas.pausar();
+    }
+
     public void cerrar()
     {
         if (!abierto)
