@@ -2,7 +2,7 @@ using Microsoft.Data.Sqlite;
 
 namespace Senda.Platform;
 
-/// <summary>The write-ahead log copied back into the database file on a thread of its own.</summary>
+/// <summary>The journal applied and the write-ahead log copied back into the database file, on a thread of its own.</summary>
 public sealed partial class SqliteKeyValueStore
 {
     /// <summary>Writes between two background checkpoints (a 4 KB text is two or three log pages).</summary>
@@ -17,7 +17,9 @@ public sealed partial class SqliteKeyValueStore
     private void StartCheckpointer(string connectionString)
     {
         Execute("PRAGMA wal_autocheckpoint=0;");
-        _checkpointer = new WalCheckpointer(connectionString);
+        _checkpointer = _journal is null
+            ? new WalCheckpointer(connectionString, null, null)
+            : new WalCheckpointer(connectionString, ApplyInBackground, StopBackground);
     }
 
     /// <summary>Writes the background checkpoint may fall behind by before a write does one itself.</summary>
@@ -32,9 +34,9 @@ public sealed partial class SqliteKeyValueStore
             _checkpointer.Held = held;
     }
 
-    private void CountWriteForCheckpoint()
+    private void CountWriteForCheckpoint(int count = 1)
     {
-        _writes++;
+        _writes += count;
         // On a machine too busy to give the checkpoint thread its turn the log would grow without end:
         // a write then pays for one passive checkpoint itself, the hitch the thread is there to avoid.
         if (_checkpointer is { } c && _writes - Interlocked.Read(ref c.Done) > CheckpointBacklog)
@@ -50,7 +52,8 @@ public sealed partial class SqliteKeyValueStore
             }
         }
 
-        if (++_writesSinceCheckpoint < CheckpointEvery)
+        _writesSinceCheckpoint += count;
+        if (_writesSinceCheckpoint < CheckpointEvery)
             return;
         _writesSinceCheckpoint = 0;
         _checkpointer?.Request(_writes);
@@ -59,14 +62,22 @@ public sealed partial class SqliteKeyValueStore
     private sealed class WalCheckpointer : IDisposable
     {
         private readonly string _connectionString;
+        private readonly Func<SqliteConnection, int>? _apply;
+        private readonly Action? _stopped;
         private readonly Thread _thread;
         private readonly AutoResetEvent _wake = new(false);
         private volatile bool _stopping;
         private SqliteConnection? _connection;
+        private long _checkpointed;
+        private int _appliedSinceCheckpoint;
 
-        public WalCheckpointer(string connectionString)
+        /// <param name="apply">Applies the journal on this thread's connection; returns the writes applied.</param>
+        /// <param name="stopped">Runs on this thread before its connection closes.</param>
+        public WalCheckpointer(string connectionString, Func<SqliteConnection, int>? apply, Action? stopped)
         {
             _connectionString = connectionString;
+            _apply = apply;
+            _stopped = stopped;
             _thread = new Thread(Run) { IsBackground = true, Name = "store checkpoint" };
             _thread.Start();
         }
@@ -84,8 +95,12 @@ public sealed partial class SqliteKeyValueStore
             _wake.Set();
         }
 
+        /// <summary>A record is in the journal.</summary>
+        public void Wake() => _wake.Set();
+
         private void Run()
         {
+            LowerPriority();
             while (true)
             {
                 _wake.WaitOne();
@@ -104,7 +119,16 @@ public sealed partial class SqliteKeyValueStore
                         sync.ExecuteNonQuery();
                     }
 
+                    if (_apply is not null)
+                    {
+                        _appliedSinceCheckpoint += _apply(_connection);
+                        if (_appliedSinceCheckpoint < CheckpointEvery && Interlocked.Read(ref _requested) <= _checkpointed)
+                            continue;
+                        _appliedSinceCheckpoint = 0;
+                    }
+
                     var writes = Interlocked.Read(ref _requested);
+                    _checkpointed = writes;
                     using var command = _connection.CreateCommand();
                     command.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
                     command.ExecuteNonQuery();
@@ -117,8 +141,29 @@ public sealed partial class SqliteKeyValueStore
                 }
             }
 
+            _stopped?.Invoke();
             _connection?.Dispose();
         }
+
+        // Nice 10 on Linux: on a busy machine the game's thread, not this one, keeps its CPU.
+        private static void LowerPriority()
+        {
+            if (!OperatingSystem.IsLinux())
+                return;
+            try
+            {
+                _ = SetPriority(0, GetThreadId(), 10);
+            }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+            {
+            }
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setpriority")]
+        private static extern int SetPriority(int which, int who, int priority);
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+        private static extern int GetThreadId();
 
         public void Dispose()
         {

@@ -20,8 +20,8 @@ public sealed partial class SqliteKeyValueStore : IFinishedLevelStore
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(writes);
         ArgumentNullException.ThrowIfNull(row);
-        SaveUnsaved();
-        if (_unsaved.Count == 0 && TryCommit(writes, row, out var added))
+        // The journal is applied first: a key in it must not land after the same key written here.
+        if (SaveUnsaved() && TryCommit(writes, row, out var added))
             return added;
 
         // The disk refused: every value and the row stay in memory, as a refused single write does.

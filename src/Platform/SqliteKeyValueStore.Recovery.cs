@@ -18,8 +18,20 @@ public sealed partial class SqliteKeyValueStore
     /// </summary>
     public event Action<string>? WriteFailed;
 
-    /// <summary>Number of values written that are not on disk yet.</summary>
-    public int UnsavedCount => _unsaved.Count;
+    /// <summary>
+    /// Number of values written that are not in the database yet, after applying what the journal holds
+    /// (on the calling thread, so not for every frame).
+    /// </summary>
+    public int UnsavedCount
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            DrainJournal();
+            ReportApplyFailure();
+            return _unsaved.Count + _pending.Count;
+        }
+    }
 
     /// <summary>
     /// Opens the store at <paramref name="path"/>. A file that is not a database or fails SQLite's
@@ -119,7 +131,7 @@ public sealed partial class SqliteKeyValueStore
         for (var n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++)
             target = $"{path}.unreadable-{stamp}-{n}";
         // The log and the index go with the file they belong to, so the set-aside copy stays whole.
-        foreach (var suffix in new[] { "-wal", "-shm" })
+        foreach (var suffix in new[] { "-wal", "-shm", "-redo" })
         {
             if (File.Exists(path + suffix))
                 File.Move(path + suffix, target + suffix);
@@ -128,27 +140,37 @@ public sealed partial class SqliteKeyValueStore
         return target;
     }
 
-    private UnsavedValue? Unsaved(string key, long type)
+    // The newest value of the key held outside the database: refused by the disk, or in the journal.
+    private UnsavedValue? Held(string key, long type)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(key);
         if (_unsaved.Count == 0 || !_unsaved.TryGetValue(key, out var value))
-            return null;
+            return PendingOf(key, type);
         // Another type under the key reads as absent, as on disk.
         return value.Type == type ? value : new UnsavedValue(type, 0, "");
     }
 
-    // Tries to save what the disk refused before, oldest first; stops at the first refusal.
-    private void SaveUnsaved()
+    // Tries to save what the journal holds, then what the disk refused before, oldest first; stops at
+    // the first refusal. True when nothing is left unsaved.
+    private bool SaveUnsaved()
     {
-        if (_unsaved.Count == 0 || _disposed)
-            return;
+        if (_disposed)
+            return true;
+        if (!DrainJournal())
+        {
+            ReportApplyFailure();
+            return false;
+        }
+        if (_unsaved.Count == 0)
+            return true;
         foreach (var (key, value) in _unsaved.ToArray())
         {
             if (!TryStore(key, value))
-                return;
+                return false;
             _unsaved.Remove(key);
         }
+        return true;
     }
 
     private readonly record struct UnsavedValue(long Type, long? Int, string? Text);

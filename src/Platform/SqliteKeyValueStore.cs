@@ -4,15 +4,18 @@ using Senda.Engine.Services;
 namespace Senda.Platform;
 
 /// <summary>
-/// The device's key-value store in one SQLite file: one table of typed values, write-ahead log,
-/// every write committed on its own before the call returns, so a crash or a kill of the process
-/// afterwards loses nothing that was written.
+/// The device's key-value store in one SQLite file: one table of typed values, write-ahead log. Each
+/// write is in the redo journal beside the file (<see cref="JournalPath"/>) when the call returns, and
+/// in SQLite a moment later, so a crash or a kill of the process afterwards loses nothing that was
+/// written: opening applies what the journal still holds.
 /// </summary>
 /// <remarks>
 /// A write the disk refuses (full, gone read-only) does not throw: the value is kept in memory, reads
 /// see it, every later write tries to save it again, and <see cref="WriteFailed"/> is raised once.
-/// Not thread-safe: the game uses it from the main thread only, so it takes no locks. One connection
-/// stays open for the life of the store and every statement is prepared once.
+/// Not thread-safe: the game uses it from the main thread only. One connection stays open for the life
+/// of the store for reads and for the writes that do not go through the journal (a value too big for
+/// it, a disk that refused one, <c>syncEveryWrite</c>, the finished levels' commit); a second one, on a
+/// thread of its own, applies the journal and checkpoints. Every statement is prepared once.
 /// </remarks>
 public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
@@ -37,9 +40,10 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Opens (or creates) the store in the file at <paramref name="path"/>.</summary>
     /// <param name="path">The database file; its folder must exist.</param>
     /// <param name="syncEveryWrite">
-    /// False (the default): each write is committed to the log before the call returns, which survives
-    /// a crash or kill of the process; the log reaches the disk with the operating system's own
-    /// flushing. True: each write also waits for the disk (survives a power cut, costs a sync per write).
+    /// False (the default): each write is in the journal before the call returns, which survives a crash
+    /// or kill of the process; the files reach the disk with the operating system's own flushing. True:
+    /// no journal, each write is committed to SQLite and waits for the disk (survives a power cut, costs
+    /// a sync per write).
     /// </param>
     public SqliteKeyValueStore(string path, bool syncEveryWrite = false)
     {
@@ -82,10 +86,13 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             _writeInt = _write.Parameters.Add("$ival", SqliteType.Integer);
             _writeText = _write.Parameters.Add("$tval", SqliteType.Text);
             _write.Prepare();
+            if (!syncEveryWrite)
+                OpenJournal();
             StartCheckpointer(builder.ConnectionString);
         }
         catch
         {
+            _journal?.Dispose();
             _connection.Dispose();
             throw;
         }
@@ -121,7 +128,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public int GetInt(string key)
     {
-        if (Unsaved(key, TypeInt) is { } u)
+        if (Held(key, TypeInt) is { } u)
             return (int)u.Int!.Value;
         using var reader = Find(key, TypeInt);
         return reader is null ? 0 : (int)reader.GetInt64(1);
@@ -129,7 +136,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public float GetFloat(string key)
     {
-        if (Unsaved(key, TypeFloat) is { } u)
+        if (Held(key, TypeFloat) is { } u)
             return BitConverter.Int32BitsToSingle((int)u.Int!.Value);
         using var reader = Find(key, TypeFloat);
         return reader is null ? 0f : BitConverter.Int32BitsToSingle((int)reader.GetInt64(1));
@@ -137,7 +144,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public string GetString(string key)
     {
-        if (Unsaved(key, TypeText) is { } u)
+        if (Held(key, TypeText) is { } u)
             return u.Text ?? "";
         using var reader = Find(key, TypeText);
         return reader is null || reader.IsDBNull(2) ? "" : reader.GetString(2);
@@ -145,7 +152,9 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public bool HasKey(string key)
     {
-        if (_unsaved.ContainsKey(key))
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(key);
+        if (_unsaved.ContainsKey(key) || _pending.ContainsKey(key))
             return true;
         using var reader = Find(key, type: null);
         return reader is not null;
@@ -166,9 +175,13 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         if (_disposed)
             return;
+        // The applier stops first, so what it had not applied yet is applied here.
+        _checkpointer?.Dispose();
+        _checkpointer = null;
         SaveUnsaved();
         _disposed = true;
-        _checkpointer?.Dispose();
+        _mainWriter?.Dispose();
+        _journal?.Dispose();
         _select.Dispose();
         _write.Dispose();
         _connection.Dispose();
@@ -191,8 +204,23 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(key);
-        SaveUnsaved();
+        ReportApplyFailure();
+        // A refused value waiting in memory is newer than anything in the journal: while there is one,
+        // writes go straight to SQLite behind it, so they are saved in the order they were made.
+        if (_journal is not null && _unsaved.Count == 0)
+        {
+            if (Append(key, type, intValue, text))
+                return;
+            if (DrainJournal() && Append(key, type, intValue, text))
+                return;
+        }
+
         var value = new UnsavedValue(type, intValue, text);
+        if (!SaveUnsaved())
+        {
+            _unsaved[key] = value;
+            return;
+        }
         if (TryStore(key, value))
             _unsaved.Remove(key);
         else
