@@ -182,7 +182,8 @@ internal sealed class RedoJournal : IDisposable
     /// Copies one write in. False when it does not fit in the space not yet applied (the caller
     /// makes room or writes straight to SQLite).
     /// </summary>
-    public bool TryAppend(string key, long type, long intValue, string? text)
+    /// <param name="dryRun">Encodes the record and copies nothing (the store's warm-up at open).</param>
+    public bool TryAppend(string key, long type, long intValue, string? text, bool dryRun = false)
     {
         int keyBytes = Encoding.UTF8.GetByteCount(key);
         int textBytes = text is null ? 0 : Encoding.UTF8.GetByteCount(text);
@@ -225,6 +226,8 @@ internal sealed class RedoJournal : IDisposable
             Encoding.UTF8.GetBytes(text, body.Slice(PayloadFixed + keyBytes, textBytes));
         long seq = NextSeq;
         WriteHeader(record, RecordMagic, (int)payload, seq, Checksum(seq, body));
+        if (dryRun)
+            return true;
 
         if (wrap)
         {

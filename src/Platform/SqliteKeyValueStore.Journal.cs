@@ -51,6 +51,10 @@ public sealed partial class SqliteKeyValueStore
             journal.Resume(offset, seq + 1);
             _appliedSeq = seq;
             _journal = journal;
+            // The first write would otherwise compile its path on the game's thread: 3-4 ms once.
+            journal.TryAppend("", TypeText, 0, "", dryRun: true);
+            _pending[""] = default;
+            _pending.TryRemove(new KeyValuePair<string, PendingValue>("", default));
         }
         catch (SqliteException)
         {
