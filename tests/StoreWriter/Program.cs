@@ -7,9 +7,14 @@ using Senda.StoreWriter;
 // Usage: StoreWriter <store file> stream
 // Writes without end as the game does, a burst of ten a frame (16 ms apart), printing the number of
 // each write once it has returned, until killed mid-write.
-if (args.Length == 2 && args[1] == "stream")
+// Usage: StoreWriter <store file> stream-held
+// The same with the store's journal applier held, so the last writes are in the journal only.
+if (args.Length == 2 && args[1] is "stream" or "stream-held")
 {
     var streamed = new SqliteKeyValueStore(args[0]);
+    if (args[1] == "stream-held")
+        typeof(SqliteKeyValueStore).GetMethod("HoldBackgroundCheckpoint", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .Invoke(streamed, [true]);
     var output = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
     for (int i = 0; ; i++)
     {
