@@ -48,15 +48,18 @@ public sealed class StoreKillTests : IDisposable
             Assert.Equal(WriterPayload.Text(i), store.GetString($"texto{i}"));
     }
 
-    [Fact]
-    public async Task Reopen_AfterKillInTheMiddleOfWritesAcrossCheckpoints_KeepsEveryReturnedWrite()
+    [Theory]
+    [InlineData("stream")]
+    [InlineData("stream-held")]
+    public async Task Reopen_AfterKillInTheMiddleOfWritesAcrossCheckpoints_KeepsEveryReturnedWrite(string mode)
     {
         // Enough 4 KB writes for many background checkpoints; the kill lands while writes go on.
+        // Held: the journal's applier never runs, so the last few hundred writes are in the journal only.
         const int Before = 8 * SqliteKeyValueStore.CheckpointEvery;
         string path = _folder.File("streamed.db");
         int last = -1;
         long walBytes;
-        using (var writer = StartWriter(path, "stream"))
+        using (var writer = StartWriter(path, mode))
         {
             try
             {
@@ -79,9 +82,20 @@ public sealed class StoreKillTests : IDisposable
         // Written back while the writes went on: without a checkpoint the log would hold every one of
         // them (some 40 MB); checkpointed every few hundred writes and started over it stays small.
         Assert.True(walBytes < 12_000_000, $"the write-ahead log is {walBytes} bytes after {last + 1} writes: no checkpoint ran");
+        if (mode == "stream-held")
+            Assert.True(RowsInTheDatabase(path) <= last, "every write was already in SQLite: the kill did not test the journal");
         using var store = new SqliteKeyValueStore(path);
         for (int i = 0; i <= last; i++)
             Assert.Equal(WriterPayload.Text(i), store.GetString($"texto{i}"));
+    }
+
+    private static long RowsInTheDatabase(string path)
+    {
+        using var c = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var q = c.CreateCommand();
+        q.CommandText = "SELECT count(*) FROM kv;";
+        return (long)q.ExecuteScalar()!;
     }
 
     private const int Sigkill = 9;
