@@ -8,7 +8,7 @@ namespace Senda.LevelService;
 /// <c>--cert-password</c>, <c>--review-level</c>, <c>--pack</c>, or the same under "LevelService" in
 /// appsettings.json or environment variables (SENDA_LevelService__CertificatePassword keeps the password
 /// off the command line), which also hold MaxStatBytes, NewPlayers (TokenLimit, TokensPerPeriod,
-/// ReplenishmentPeriod, ExemptLoopback), RefusalSummaryInterval and DatabaseSizeLogInterval.
+/// ReplenishmentPeriod, ExemptLoopback), Sqlite (SyncEveryCommit), TimeOrderedCookies, RefusalSummaryInterval and DatabaseSizeLogInterval.
 /// <c>build-pack</c> as the first argument runs the level pack builder instead.
 /// </summary>
 public static class Program
@@ -79,6 +79,8 @@ public static class Program
         options.RefusalSummaryInterval = section.GetValue("RefusalSummaryInterval", options.RefusalSummaryInterval);
         options.DatabaseSizeLogInterval = section.GetValue("DatabaseSizeLogInterval", options.DatabaseSizeLogInterval);
         section.GetSection("NewPlayers").Bind(options.NewPlayers);
+        section.GetSection("Sqlite").Bind(options.Sqlite);
+        options.TimeOrderedCookies = section.GetValue("TimeOrderedCookies", options.TimeOrderedCookies);
         var limit = options.NewPlayers;
         if (limit.TokenLimit < 0 || (limit.TokenLimit > 0 && (limit.TokensPerPeriod < 1 || limit.ReplenishmentPeriod <= TimeSpan.Zero)))
             throw new InvalidOperationException(
