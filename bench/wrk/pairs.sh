@@ -9,7 +9,8 @@
 #     CONNECTIONS="64 256" bench/wrk/pairs.sh            # the service alone, every kind, 60 s each
 #
 # Settings: DURATION, PAIRS, FLOOR (0: the service alone), KINDS, CONNECTIONS, STORES ("sqlite
-# postgresql"), THREADS, SERVICE_CPUS, WRK_CPUS, PORT, FLOOR_PORT. Needs wrk, curl, taskset.
+# postgresql"), THREADS, SERVICE_CPUS, WRK_CPUS, PORT, FLOOR_PORT, SERVICE_ARGS (more arguments for
+# the service, e.g. "--LevelService:Sqlite:SyncEveryCommit true"). Needs wrk, curl, taskset.
 set -euo pipefail
 
 here="$(cd "$(dirname "$0")" && pwd)"
@@ -77,7 +78,7 @@ for store in $stores; do
     fi
     rm -rf "$work/data"
     taskset -c "$service_cpus" dotnet "$repo/artifacts/levelservice/Senda.LevelService.dll" --urls "$url" \
-        --data "$work/data" "${extra[@]}" >"$work/service.log" 2>&1 &
+        --data "$work/data" "${extra[@]}" ${SERVICE_ARGS:-} >"$work/service.log" 2>&1 &
     pids+=($!); wait_up "$url" "$!" "$work/service.log"
     answer_bytes="$(curl -sf -X POST --data-urlencode 'data={}' "$url" | wc -c)"
     cookie="$(curl -sf -X POST --data-urlencode 'data={}' "$url" | sed -E 's/.*"cookie":"([0-9a-f]{32})".*/\1/')"

@@ -154,8 +154,10 @@ internal sealed class LevelApi
                     return ("", 0, wait);
                 while (true)
                 {
-                    // 128 random bits; a collision is all but impossible, but costs only a retry.
-                    string cookie = RandomNumberGenerator.GetHexString(LevelRequest.CookieLength, lowercase: true);
+                    // 128 random bits (or the time and 80); a collision is all but impossible, but costs only a retry.
+                    string cookie = _options.TimeOrderedCookies
+                        ? TimeOrderedCookie(now)
+                        : RandomNumberGenerator.GetHexString(LevelRequest.CookieLength, lowercase: true);
                     if (await _store.TryCreatePlayerAsync(cookie, first, now, ct))
                         return (cookie, first, null);
                 }
@@ -190,6 +192,18 @@ internal sealed class LevelApi
                 return (request.Cookie, _answers.FirstFrom(request.Level), null);
         }
     }
+
+    /// <summary>
+    /// A new player's cookie made of the time in milliseconds (12 hex digits), then 80 random bits.
+    /// Cookies made close together sort together, so new players land on the same few pages of the
+    /// cookie index instead of one page each anywhere in it; the random part keeps them unguessable.
+    /// </summary>
+    internal static string TimeOrderedCookie(long nowMs) =>
+        string.Create(LevelRequest.CookieLength, nowMs, static (chars, ms) =>
+        {
+            ((ulong)ms & 0xFFFF_FFFF_FFFF).TryFormat(chars[..12], out _, "x12", CultureInfo.InvariantCulture);
+            RandomNumberGenerator.GetHexString(chars[12..], lowercase: true);
+        });
 
     private static async Task AnswerAsync(HttpContext context, Answer answer, string cookie)
     {

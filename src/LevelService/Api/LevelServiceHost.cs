@@ -66,7 +66,7 @@ public static class LevelServiceHost
         });
 
         IPlayerStore store = string.IsNullOrWhiteSpace(options.PostgresConnectionString)
-            ? SqlPlayerStore.OpenSqlite(Path.Combine(options.DataFolder, DatabaseFileName))
+            ? SqlPlayerStore.OpenSqlite(Path.Combine(options.DataFolder, DatabaseFileName), options.Sqlite.SyncEveryCommit)
             : SqlPlayerStore.OpenPostgres(options.PostgresConnectionString);
         try
         {

@@ -17,6 +17,17 @@ public sealed class LevelServiceOptions
     /// <summary>PostgreSQL connection string; when set, players are kept there instead of SQLite.</summary>
     public string? PostgresConnectionString { get; set; }
 
+    /// <summary>
+    /// New players get cookies that begin with the time they were made (48 bits, milliseconds) followed
+    /// by 80 random bits, instead of 128 random bits. On SQLite a new player then costs about a third
+    /// as much (measured in bench/RESULTS.md), because new cookies sort together in the index. Off by
+    /// default: the cookie tells when the player started, and has fewer random bits.
+    /// </summary>
+    public bool TimeOrderedCookies { get; set; }
+
+    /// <summary>Settings of the SQLite store.</summary>
+    public SqliteSettings Sqlite { get; set; } = new();
+
     /// <summary>IANA (or Windows) id of the time zone whose date "hora.php" answers.</summary>
     public string TimeZoneId { get; set; } = "Europe/Madrid";
 
@@ -86,6 +97,19 @@ public sealed class LevelServiceOptions
     public static string DefaultDataFolder() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
             Environment.SpecialFolderOption.DoNotVerify), "Senda", "LevelService");
+}
+
+/// <summary>How the SQLite store writes.</summary>
+public sealed class SqliteSettings
+{
+    /// <summary>
+    /// Every commit waits until its log reaches the disk (SQLite's synchronous=FULL), so that not even
+    /// a power cut can take back an answered write. Off by default: a commit is still in the log before
+    /// its request is answered and survives the service being killed; a power cut can take back only
+    /// the last commits, and the game's next finished level puts such a player back (an unknown cookie
+    /// is adopted at the level the game reports). Off, a write costs about a third of the time.
+    /// </summary>
+    public bool SyncEveryCommit { get; set; }
 }
 
 /// <summary>

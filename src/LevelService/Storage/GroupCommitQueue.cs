@@ -10,6 +10,9 @@ internal interface IBatchWriter : IAsyncDisposable
     /// carries its error, the others their results. Throws only when none of them was written.
     /// </summary>
     Task WriteAsync(IReadOnlyList<PendingWrite> batch, CancellationToken ct);
+
+    /// <summary>Upkeep between two batches, after the last one was answered.</summary>
+    void AfterAnswered() { }
 }
 
 /// <summary>
@@ -59,6 +62,7 @@ internal sealed class GroupCommitQueue : IAsyncDisposable
                 await writer.WriteAsync(batch, _stop.Token).ConfigureAwait(false);
                 foreach (var write in batch)
                     write.Complete();
+                writer.AfterAnswered();
             }
             catch (Exception e)
             {

@@ -40,6 +40,7 @@ public sealed class SqlPlayerStore : IPlayerStore, IDisposable
     private readonly string? _sqliteConnectionString;
     private readonly string? _sqlitePath;
     private readonly int _writers;
+    private bool _syncEveryCommit;
     private GroupCommitQueue? _queue;
 
     // SQLite: open connections with the level lookup prepared, handed from request to request.
@@ -59,8 +60,12 @@ public sealed class SqlPlayerStore : IPlayerStore, IDisposable
     /// <summary>Name of the database engine, for messages.</summary>
     public string Engine => _postgres ? "PostgreSQL" : "SQLite";
 
-    /// <summary>A store in the SQLite file <paramref name="path"/> (its folder is created when missing).</summary>
-    public static SqlPlayerStore OpenSqlite(string path)
+    /// <summary>
+    /// A store in the SQLite file <paramref name="path"/> (its folder is created when missing). Every
+    /// write is committed to the log before its request is answered; with <paramref name="syncEveryCommit"/>
+    /// each commit also waits until the log is on the disk, so that not even a power cut takes it back.
+    /// </summary>
+    public static SqlPlayerStore OpenSqlite(string path, bool syncEveryCommit = false)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var cs = new SqliteConnectionStringBuilder
@@ -78,7 +83,7 @@ public sealed class SqlPlayerStore : IPlayerStore, IDisposable
             return connection;
         }, postgres: false, dataSource: null, sqliteConnectionString: cs, sqlitePath: Path.GetFullPath(path),
             // SQLite takes one writer at a time: more writers would only queue on its lock.
-            writers: 1);
+            writers: 1) { _syncEveryCommit = syncEveryCommit };
     }
 
     /// <summary>
@@ -126,7 +131,7 @@ public sealed class SqlPlayerStore : IPlayerStore, IDisposable
                 SqliteBatchWriter.CreateSchema(_sqliteConnectionString!);
                 return Task.FromResult(true);
             }, ct);
-            _queue ??= new GroupCommitQueue([new SqliteBatchWriter(_sqliteConnectionString!)], MaxBatch);
+            _queue ??= new GroupCommitQueue([new SqliteBatchWriter(_sqliteConnectionString!, _syncEveryCommit)], MaxBatch);
         }
     }
 
