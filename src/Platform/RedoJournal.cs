@@ -247,8 +247,9 @@ internal sealed class RedoJournal : IDisposable
         return true;
     }
 
-    /// <summary>One write read back.</summary>
-    public readonly record struct Entry(long Seq, string Key, long Type, long Int, string? Text, long Next);
+    /// <summary>One write read back; its text stays in the file until <see cref="TextOf"/> (the applier
+    /// mostly takes the string still held in memory, or skips a value written again since).</summary>
+    public readonly record struct Entry(long Seq, string Key, long Type, long Int, long TextAt, int TextBytes, long Next);
 
     /// <summary>
     /// The record with sequence number <paramref name="seq"/> at <paramref name="offset"/> (after any
@@ -294,10 +295,20 @@ internal sealed class RedoJournal : IDisposable
             long type = body[0];
             long value = BinaryPrimitives.ReadInt64LittleEndian(body[8..]);
             string key = Encoding.UTF8.GetString(body.Slice(PayloadFixed, keyBytes));
-            string? text = type == 3 ? Encoding.UTF8.GetString(body[(PayloadFixed + keyBytes)..]) : null;
-            return new Entry(seq, key, type, value, text, offset + Align(HeaderSize + length));
+            int textAt = HeaderSize + PayloadFixed + keyBytes;
+            return new Entry(seq, key, type, value, offset + textAt, length - PayloadFixed - keyBytes, offset + Align(HeaderSize + length));
         }
         return null;
+    }
+
+    /// <summary>The text of a record read by <see cref="Read"/> (its space not handed back yet).</summary>
+    public string TextOf(Entry e)
+    {
+        if (_readScratch.Length < e.TextBytes)
+            _readScratch = new byte[Math.Max(e.TextBytes, _readScratch.Length * 2)];
+        var bytes = _readScratch.AsSpan(0, e.TextBytes);
+        _bytes.ReadSpan((ulong)e.TextAt, bytes);
+        return Encoding.UTF8.GetString(bytes);
     }
 
     /// <summary>Tests: overwrites bytes of the file, as a copy cut short by a kill would leave them.</summary>

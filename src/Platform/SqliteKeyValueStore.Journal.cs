@@ -69,11 +69,13 @@ public sealed partial class SqliteKeyValueStore
         try
         {
             var (seq, offset) = writer.Position();
+            var entries = new List<RedoJournal.Entry>();
             while (journal.Read(offset, seq + 1) is { } e)
             {
-                writer.Upsert(e);
+                entries.Add(e);
                 (seq, offset) = (e.Seq, e.Next);
             }
+            UpsertLatest(journal, writer, entries, long.MinValue, null, new Dictionary<string, int>(StringComparer.Ordinal));
             writer.SetPosition(seq, offset);
             writer.Commit();
             return (seq, offset);
@@ -116,6 +118,35 @@ public sealed partial class SqliteKeyValueStore
     // The last sequence number applied to SQLite by this store.
     private long _appliedSeq;
 
+    // Writes the last value of each key among the entries (the others were written over in the same
+    // transaction anyway), taking each text from the pending value when it is that very write, so the
+    // applier decodes, and leaves for the collector, almost nothing.
+    private static void UpsertLatest(
+        RedoJournal journal, JournalWriter writer, List<RedoJournal.Entry> entries, long saved,
+        ConcurrentDictionary<string, PendingValue>? pending, Dictionary<string, int> lastOfKey)
+    {
+        lastOfKey.Clear();
+        for (int i = 0; i < entries.Count; i++)
+            lastOfKey[entries[i].Key] = i;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Seq <= saved || lastOfKey[e.Key] != i)
+                continue;
+            string? text = null;
+            if (e.Type == TypeText)
+            {
+                text = pending is not null && pending.TryGetValue(e.Key, out var p) && p.Seq == e.Seq && p.Value.Text is { } held
+                    ? held
+                    : journal.TextOf(e);
+            }
+            writer.Upsert(e, text);
+        }
+    }
+
+    private readonly List<RedoJournal.Entry> _batch = new();
+    private readonly Dictionary<string, int> _lastOfKey = new(StringComparer.Ordinal);
+
     // Runs on the applier's thread with its own connection.
     private int ApplyInBackground(SqliteConnection connection)
     {
@@ -142,7 +173,8 @@ public sealed partial class SqliteKeyValueStore
         if (published <= applied)
             return 0;
 
-        var entries = new List<RedoJournal.Entry>();
+        var entries = _batch;
+        entries.Clear();
         long offset = journal.AppliedOffset;
         long seq = applied + 1;
         while (seq <= published && journal.Read(offset, seq) is { } e)
@@ -160,11 +192,7 @@ public sealed partial class SqliteKeyValueStore
             try
             {
                 var (saved, _) = writer.Position();
-                foreach (var e in entries)
-                {
-                    if (e.Seq > saved)
-                        writer.Upsert(e);
-                }
+                UpsertLatest(journal, writer, entries, saved, _pending, _lastOfKey);
                 writer.SetPosition(Math.Max(saved, entries[^1].Seq), offset);
                 writer.Commit();
             }
@@ -273,12 +301,12 @@ public sealed partial class SqliteKeyValueStore
             _setPosition.ExecuteNonQuery();
         }
 
-        public void Upsert(RedoJournal.Entry e)
+        public void Upsert(RedoJournal.Entry e, string? text)
         {
             _upsert.Parameters[0].Value = e.Key;
             _upsert.Parameters[1].Value = e.Type;
             _upsert.Parameters[2].Value = e.Type == TypeText ? DBNull.Value : e.Int;
-            _upsert.Parameters[3].Value = (object?)e.Text ?? DBNull.Value;
+            _upsert.Parameters[3].Value = (object?)text ?? DBNull.Value;
             _upsert.ExecuteNonQuery();
         }
 
