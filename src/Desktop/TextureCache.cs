@@ -77,29 +77,36 @@ public sealed class TextureCache : IDisposable
 
     private unsafe Texture2D Upload(byte* data, int width, int height, bool mipmaps)
     {
+        // Mipmaps keep big pictures drawn small (cells on a large board) smooth. They are made here and
+        // handed over with the picture: the driver's own mipmap pass makes a software renderer stop the
+        // frame it is drawing, and a frame that met eight new pattern pictures took 15-21 ms.
+        var levels = mipmaps ? MipChain.Levels(width, height) : 1;
+        var bytes = mipmaps ? MipChain.Bytes(width, height) : 0;
+        var chain = mipmaps ? (byte*)NativeMemory.Alloc((nuint)bytes) : null;
         Texture2D tex;
+        try
         {
+            if (mipmaps)
+                MipChain.Build(new ReadOnlySpan<byte>(data, width * height * 4), width, height, new Span<byte>(chain, bytes));
             var image = new Raylib_cs.Image
             {
-                Data = data,
+                Data = mipmaps ? chain : data,
                 Width = width,
                 Height = height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             tex = Raylib.LoadTextureFromImage(image);
         }
+        finally
+        {
+            NativeMemory.Free(chain);
+        }
 
-        // Mipmaps keep big pictures drawn small (cells on a large board) smooth.
         if (mipmaps)
-        {
-            Raylib.GenTextureMipmaps(ref tex);
             UseNearestMipmap(tex);
-        }
         else
-        {
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        }
 
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         _textures.Add(tex);
@@ -195,6 +202,63 @@ public static class AtlasLayout
                 dst[d + 2] = src[s + 2];
                 dst[d + 3] = src[s + 3];
             }
+        }
+    }
+}
+
+/// <summary>
+/// A picture's mipmap levels, made on the processor: each level the 2 x 2 average of the one above (an odd
+/// last row or column left out), down to 1 x 1, all levels one after another as the card takes them.
+/// </summary>
+public static class MipChain
+{
+    public static int Levels(int width, int height) => 1 + (int)Math.Log2(Math.Max(1, Math.Max(width, height)));
+
+    /// <summary>Bytes of all levels of an RGBA picture.</summary>
+    public static int Bytes(int width, int height)
+    {
+        var total = 0;
+        var levels = Levels(width, height);
+        for (var i = 0; i < levels; i++)
+        {
+            total += width * height * 4;
+            (width, height) = (Math.Max(1, width / 2), Math.Max(1, height / 2));
+        }
+
+        return total;
+    }
+
+    /// <summary>Writes the picture and its levels into <paramref name="chain"/> (<see cref="Bytes"/> long).</summary>
+    public static void Build(ReadOnlySpan<byte> picture, int width, int height, Span<byte> chain)
+    {
+        picture[..(width * height * 4)].CopyTo(chain);
+        var from = 0;
+        var to = width * height * 4;
+        var levels = Levels(width, height);
+        for (var level = 1; level < levels; level++)
+        {
+            var (w, h) = (Math.Max(1, width / 2), Math.Max(1, height / 2));
+            for (var y = 0; y < h; y++)
+            {
+                // A side already 1 wide is not halved: its one column (or row) is read twice.
+                var y0 = Math.Min(2 * y, height - 1);
+                var y1 = Math.Min(2 * y + 1, height - 1);
+                for (var x = 0; x < w; x++)
+                {
+                    var x0 = Math.Min(2 * x, width - 1);
+                    var x1 = Math.Min(2 * x + 1, width - 1);
+                    for (var c = 0; c < 4; c++)
+                    {
+                        var sum = chain[from + (y0 * width + x0) * 4 + c] + chain[from + (y0 * width + x1) * 4 + c]
+                            + chain[from + (y1 * width + x0) * 4 + c] + chain[from + (y1 * width + x1) * 4 + c];
+                        chain[to + (y * w + x) * 4 + c] = (byte)((sum + 2) / 4);
+                    }
+                }
+            }
+
+            from = to;
+            to += w * h * 4;
+            (width, height) = (w, h);
         }
     }
 }
