@@ -116,8 +116,8 @@ public sealed partial class Renderer
             else
             {
                 var dest = image.PreserveAspect ? FitAspect(Normalise(r), sprite) : Normalise(r);
-                var region = _textures.Get(sprite);
-                Raylib.DrawTexturePro(region.Texture, region.Source, dest, Vector2.Zero, 0f, tint);
+                if (_textures.TryGet(sprite, out var region))
+                    Raylib.DrawTexturePro(region.Texture, region.Source, dest, Vector2.Zero, 0f, tint);
             }
         }
 
@@ -144,7 +144,8 @@ public sealed partial class Renderer
     private void DrawFilled(EImage image, Rectangle r, RColor tint)
     {
         var sprite = image.Sprite!;
-        var region = _textures.Get(sprite);
+        if (!_textures.TryGet(sprite, out var region))
+            return;
         var tex = region.Texture;
         var s0 = region.Source;
         var f = image.FillAmount;

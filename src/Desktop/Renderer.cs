@@ -162,7 +162,8 @@ public sealed partial class Renderer : IDisposable
     {
         if (size.X < 0.05f || size.Y < 0.05f)
             return;
-        var region = _textures.Get(sprite);
+        if (!_textures.TryGet(sprite, out var region))
+            return;
         var r = region.Source;
         var src = new Rectangle(r.X, r.Y, flipX ? -r.Width : r.Width, flipY ? -r.Height : r.Height);
         var dest = new Rectangle(at.X, at.Y, size.X, size.Y);
@@ -189,7 +190,8 @@ public sealed partial class Renderer : IDisposable
     /// <summary>Nine-slice into <paramref name="dest"/> (current frame, y down), borders at texture pixels times <paramref name="pixelScale"/>.</summary>
     internal void DrawNineSlice(Sprite sprite, Rectangle dest, Vector2 pixelScale, RColor tint)
     {
-        var region = _textures.Get(sprite);
+        if (!_textures.TryGet(sprite, out var region))
+            return;
         var tex = region.Texture;
         var b = sprite.Border; // left, bottom, right, top in texture pixels
         float l = b.X * pixelScale.X, r = b.Z * pixelScale.X, top = b.W * pixelScale.Y, bottom = b.Y * pixelScale.Y;

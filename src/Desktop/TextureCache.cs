@@ -20,25 +20,51 @@ public sealed class TextureCache : IDisposable
 
     private readonly Dictionary<Sprite, TextureRegion> _regions = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture2D> _textures = new();
+    private readonly Dictionary<Sprite, Task> _making = new(ReferenceEqualityComparer.Instance);
 
     public int TextureCount => _textures.Count;
 
-    public TextureRegion Get(Sprite sprite)
+    /// <summary>
+    /// The sprite's picture on the card, or false while its pixels are still being made. A picture that was
+    /// not made at start (a pattern drawn by code on first use costs a millisecond or two) is made on
+    /// another core and drawn from the next frame after it is done, so a frame that meets several new
+    /// ones does not wait for them.
+    /// </summary>
+    public bool TryGet(Sprite sprite, out TextureRegion region)
     {
-        if (_regions.TryGetValue(sprite, out var region))
-            return region;
+        if (_regions.TryGetValue(sprite, out region))
+            return true;
+        if (!_making.TryGetValue(sprite, out var making))
+        {
+            _making[sprite] = Task.Run(() => { sprite.GetPixels(); });
+            return false;
+        }
+
+        if (!making.IsCompleted)
+            return false;
+        _making.Remove(sprite);
+        making.GetAwaiter().GetResult(); // a picture that cannot be made fails here, as it did when made in the frame
+        region = Upload(sprite);
+        return true;
+    }
+
+    private TextureRegion Upload(Sprite sprite)
+    {
         var tex = Upload(sprite.GetPixels(), sprite.Width, sprite.Height, sprite.Width >= 64 && sprite.Height >= 64);
         sprite.ReleasePixels();
-        region = new TextureRegion(tex, new Rectangle(0, 0, sprite.Width, sprite.Height));
+        var region = new TextureRegion(tex, new Rectangle(0, 0, sprite.Width, sprite.Height));
         _regions[sprite] = region;
         return region;
     }
 
     /// <summary>
-    /// Packs the sprites (those not on the card yet and small enough) into shared pages, shelf by shelf.
+    /// Packs the sprites (those not on the card yet and small enough) into shared pages, shelf by shelf,
+    /// and puts the bigger ones on the card each on its own.
     /// </summary>
-    public unsafe void Pack(IEnumerable<Sprite> sprites, int maxSide = 256)
+    public unsafe void Pack(IReadOnlyCollection<Sprite> sprites, int maxSide = 256)
     {
+        foreach (var big in sprites.Where(s => !_regions.ContainsKey(s) && (s.Width > maxSide || s.Height > maxSide)).Distinct(ReferenceEqualityComparer.Instance).Cast<Sprite>())
+            Upload(big);
         var todo = sprites.Where(s => !_regions.ContainsKey(s) && s.Width <= maxSide && s.Height <= maxSide)
             .Distinct(ReferenceEqualityComparer.Instance).Cast<Sprite>()
             .OrderByDescending(s => s.Height).ThenByDescending(s => s.Width).ToList();
