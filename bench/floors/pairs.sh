@@ -3,7 +3,7 @@
 # peak memory (/usr/bin/time -v) and the 3-second periods' frame p99 of each run.
 #   bench/floors/pairs.sh [pairs] [frames] [cpus]     (DISPLAY, LIBGL_ALWAYS_SOFTWARE=1 set by the caller)
 PAIRS=${1:-3}; FRAMES=${2:-3600}; CPUS=${3:-8-11}
-GAME=src/Desktop/bin/Release/net10.0/Senda.Desktop.dll
+GAME=${GAME:-src/Desktop/bin/Release/net10.0/Senda.Desktop.dll}   # GAME=path/to/Senda.Desktop.dll for another build
 FLOOR=bench/floors/RaylibBoard/bin/Release/net10.0/RaylibBoard.dll
 for i in $(seq 1 "$PAIRS"); do
   for who in floor game; do
