@@ -27,7 +27,7 @@ public sealed partial class SqliteKeyValueStore
 
     private long _writes;
 
-    /// <summary>Holds the background checkpoint back, as a starved thread would be (tests).</summary>
+    /// <summary>Holds the background thread back (the journal's applier and the checkpoint), as a starved thread would be (tests).</summary>
     internal void HoldBackgroundCheckpoint(bool held)
     {
         if (_checkpointer is not null)
