@@ -17,7 +17,8 @@ namespace Senda.Desktop.Tests;
 /// killed with SIGKILL at chosen moments and restarted on the same data folder. After every kill both
 /// databases must pass their integrity check, every find the finger saw is still found, and coins
 /// and level never go back. SENDA_KILLS sets the number of kills (bench/killloop/killloop.sh runs
-/// 200), SENDA_KILL_SEED the random seed, SENDA_KILL_REPORT a file for the figures.
+/// 200), SENDA_KILL_SEED the random seed, SENDA_KILL_REPORT a file for the figures, SENDA_KILL_LOG a
+/// file the rounds are written to as they go.
 /// </summary>
 [Collection(XServer.Collection)]
 public sealed class KillLoopTests(ITestOutputHelper output)
@@ -30,7 +31,14 @@ public sealed class KillLoopTests(ITestOutputHelper output)
         var dir = Directory.CreateTempSubdirectory("senda-killloop-").FullName;
         try
         {
-            var loop = new KillLoop(dir, seed, line => output.WriteLine(line));
+            // SENDA_KILL_LOG: the rounds written as they go, for a long run watched while it runs.
+            var live = Environment.GetEnvironmentVariable("SENDA_KILL_LOG");
+            var loop = new KillLoop(dir, seed, line =>
+            {
+                output.WriteLine(line);
+                if (!string.IsNullOrEmpty(live))
+                    File.AppendAllText(live, line + "\n");
+            });
             var figures = loop.Run(kills);
             output.WriteLine(figures.Summary);
             if (Environment.GetEnvironmentVariable("SENDA_KILL_REPORT") is { Length: > 0 } report)
@@ -74,6 +82,10 @@ internal sealed class KillFigures
     public int FindsLogged;
     public int Bombs;
     public int LevelsCompleted;
+    public int PressesOffCell;
+    public int Misses;
+    public int Backgrounded;
+    public int Stalls;
     public int FirstLevel = -1;
     public int LastLevel;
     public int FirstCoins = -1;
@@ -94,6 +106,7 @@ internal sealed class KillFigures
             sb.Append(string.Join(", ", Planned.Keys.Select(m => $"{m} {Reached[m]}/{Planned[m]}")));
             sb.Append(CultureInfo.InvariantCulture, $"; finds logged {FindsLogged}, find checks passed {FindsChecked - Failures.Count(f => f.Contains("find", StringComparison.Ordinal))}/{FindsChecked} (level in play or level since finished)");
             sb.Append(CultureInfo.InvariantCulture, $"; bombs {Bombs}; level ends seen {LevelsCompleted}; level {FirstLevel} -> {LastLevel}; coins {FirstCoins} -> {LastCoins}");
+            sb.Append(CultureInfo.InvariantCulture, $"; misses {Misses}, presses off their cell {PressesOffCell}, finger stalls {Stalls}, rounds sent to the background {Backgrounded}");
             sb.Append(CultureInfo.InvariantCulture, $"; failures {Failures.Count}");
             foreach (var f in Failures.Take(20))
                 sb.Append("\n  ").Append(f);
@@ -184,6 +197,7 @@ internal sealed class KillLoop(string dataDir, int seed, Action<string> log)
                 lock (all)
                     all.Add("stderr: " + e.Data);
         };
+        _backgrounded = false;
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -247,9 +261,9 @@ internal sealed class KillLoop(string dataDir, int seed, Action<string> log)
                     break;
                 }
             }
-            else if (line.Contains("demo: level complete", StringComparison.Ordinal))
+            else
             {
-                figures.LevelsCompleted++;
+                Note(line, round, figures);
             }
         }
 
@@ -267,7 +281,11 @@ internal sealed class KillLoop(string dataDir, int seed, Action<string> log)
         // What the process wrote before it died is still in the pipe: read it to the end.
         while (lines.TryTake(out var rest, TimeSpan.FromSeconds(5)))
             Note(rest, round, figures);
-        log($"round {round}: {moment} {(reached ? "reached" : "NOT reached")} after {watch.Elapsed.TotalSeconds:F1} s");
+        if (_backgrounded)
+            figures.Backgrounded++;
+        // Paused by the window losing the focus: another window on the same display, not the game.
+        var why = _backgrounded ? " (the window lost the focus: is the display shared?)" : "";
+        log($"round {round}: {moment} {(reached ? "reached" : "NOT reached")} after {watch.Elapsed.TotalSeconds:F1} s{why}");
         if (!reached)
         {
             log("  store: " + StoreState());
@@ -303,7 +321,21 @@ internal sealed class KillLoop(string dataDir, int seed, Action<string> log)
             figures.Bombs++;
         else if (line.Contains("demo: level complete", StringComparison.Ordinal))
             figures.LevelsCompleted++;
+        else if (line.Contains("demo: missed", StringComparison.Ordinal))
+            figures.Misses++;
+        else if (line.Contains("demo: stalled", StringComparison.Ordinal))
+            figures.Stalls++;
+        else if (line.Contains("demo: background", StringComparison.Ordinal))
+            _backgrounded = true;
+        else if (line.Contains("demo: press for", StringComparison.Ordinal))
+        {
+            // The finger pressing a control instead of the cell it aimed at is the finger's fault.
+            figures.PressesOffCell++;
+            figures.Failures.Add($"round {round}: {line}");
+        }
     }
+
+    private bool _backgrounded;
 
     private void Record(string line, int round, KillFigures figures)
     {

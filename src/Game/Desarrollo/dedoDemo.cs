@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Senda.Engine;
 
 /// <summary>
@@ -7,8 +8,10 @@ using Senda.Engine;
 /// seen (and photographed), and presses the next-level control once the level is complete. At home
 /// it presses play, so it plays on from a saved game; it retries a lost connection, declines the
 /// review prompt, and every few words spends a stored bomb while there is one (never coins). It logs
-/// each trace, find, bomb and level end ("demo: ..."), which a kill loop checks against the store.
-/// Used for screenshots, frame-time measurements and the kill loop.
+/// each trace, find, miss, bomb and level end ("demo: ..."), which a kill loop checks against the store,
+/// a press that did not land on its cell (with what took it), the game going to the background and
+/// back, and a stall (what it waits on and the play state). Used for screenshots, frame-time
+/// measurements and the kill loop.
 /// </summary>
 public class dedoDemo : Component
 {
@@ -38,6 +41,64 @@ public class dedoDemo : Component
     {
         StartCoroutine(run());
         StartCoroutine(panels());
+        StartCoroutine(watchdog());
+    }
+
+    // The game sent to the background (on the desktop: the window lost the focus to another window)
+    // pauses play until it comes back, and the finger waits with it: said, so a stall can be told apart.
+    protected override void OnApplicationPause(bool paused) => note(paused ? "background" : "foreground");
+
+    // Seconds of game time with no "demo:" line after which the finger tells what it waits on.
+    private const double StallSeconds = 8;
+
+    private double lastNote;
+    private string waitingOn = "start";
+
+    private void note(string line)
+    {
+        lastNote = Host.Time.Time;
+        Host.Log("demo: " + line);
+    }
+
+    // A finger that has logged nothing for a while says what it waits on and how the game stands,
+    // once per stall, so a kill loop's stuck round can be told from its log.
+    private IEnumerator watchdog()
+    {
+        var told = -1.0;
+        while (true)
+        {
+            yield return new WaitForSeconds(1f);
+            if (Host.Time.Time - lastNote > StallSeconds && told != lastNote)
+            {
+                told = lastNote;
+                Host.Log($"demo: stalled {Host.Time.Time - lastNote:F0} s waiting on {waitingOn}; {estado()}");
+            }
+        }
+    }
+
+    /// <summary>The game's state as a stall report needs it: scene, board, play flags, bomb, panels and menus open.</summary>
+    public string estado()
+    {
+        var r = controladorObjetos.instancia;
+        var t = r?.getTabla();
+        var c = r?.getControladorCelda();
+        var panels = Host.FindObjectsOfType<ampliar>().Where(p => p.Exists() && p.GameObject.ActiveInHierarchy && mostrarJuego.mostrado(p)).Select(p => p.GameObject.Name);
+        var menus = Host.FindObjectsOfType<panelMenu>().Where(m => m.Exists() && m.abierto).Select(m => m.GameObject.Name);
+        return $"scene {Host.Scenes.ActiveScene.BuildIndex}; board {(t.Exists() ? $"terminado {t!.terminado} cargando {t.cargando} limpiando {t.limpiando}" : "none")}; "
+            + $"play {(c.Exists() ? $"pausa {c!.pausa} (background {c.enSegundoPlano}) fin {c.fin} activo {c.activo} dragging {c.dragging} selecciones {c.selecciones.Count}" : "none")}; "
+            + $"bomb running {r?.getPistaVolcar()?.animando} hint animating {r?.getPistaUnica()?.animando}; pointer pressed {Host.Pointer.IsPressed} on {Host.Input.PressedObject?.Name ?? "-"}; "
+            + $"panels shown [{string.Join(",", panels)}] menus open [{string.Join(",", menus)}]";
+    }
+
+    // The interface element a press at this point lands on (it takes the press from the board), or "".
+    private string under(Vector2 point)
+    {
+        if (Host.Ui.Raycast(point) is not { } g)
+            return "";
+        var path = g.GameObject.Name;
+        for (var p = g.GameObject.Transform.Parent; p is not null && path.Length < 120; p = p.Parent)
+            path = p.GameObject.Name + "/" + path;
+        return path;
     }
 
     // Home's play, the connection panel's retry and the review prompt's decline, whenever they show.
@@ -52,7 +113,7 @@ public class dedoDemo : Component
                 continue;
             if (mostrarJuego.mostrado(mj!._calificacion))
             {
-                Host.Log("demo: review declined");
+                note("review declined");
                 mj.cerrarCalificacion();
             }
             else if (mostrarJuego.mostrado(mj._error))
@@ -81,6 +142,7 @@ public class dedoDemo : Component
     {
         while (true)
         {
+            waitingOn = "a playable board or the level-complete card";
             yield return new WaitUntil(static () => playableBoard() is not null || finMostrado());
             if (playableBoard() is not { } tabla)
             {
@@ -108,18 +170,24 @@ public class dedoDemo : Component
                 && bomba.Exists())
             {
                 bombed = WordsTraced;
-                Host.Log("demo: bomb");
+                note("bomb");
                 bomba.ejecutarBoton();
                 yield return null;
+                waitingOn = "the bomb";
                 yield return new WaitWhile(() => bomba.Exists() && bomba.animando);
                 continue;
             }
 
             var store = Host.Store;
-            Host.Log($"demo: trace {word.palabra}{(left.Count == 1 ? " last" : "")}");
+            note($"trace {word.palabra}{(left.Count == 1 ? " last" : "")}");
+            waitingOn = "the trace of " + word.palabra;
             var pointer = Host.Pointer;
-            pointer.Down(cells[0].GameObject);
+            var at = pointer.ScreenPointOf(cells[0].GameObject);
+            var cover = under(at);
+            pointer.Down(at);
             yield return frames(FramesPerCell);
+            if (!ReferenceEquals(Host.Input.PressedObject, cells[0].GameObject))
+                note($"press for {word.palabra} at {at.X:F0},{at.Y:F0} missed its cell: taken by {(cover.Length > 0 ? "interface " + cover : Host.Input.PressedObject is { } o ? "world " + o.Name : "nothing")}; {estado()}");
             for (var i = 1; i < cells.Count; i++)
             {
                 if (!cells[i].Exists())
@@ -138,7 +206,10 @@ public class dedoDemo : Component
             for (var f = 0; f < 10 && word.Exists() && !word.seleccionado; f++)
                 yield return null;
             if (word.Exists() && word.seleccionado)
-                Host.Log($"demo: found nivelReal={nivelReal} nivel={store.GetInt(Claves.nivel)} monedas={store.GetInt(Claves.monedas)} palabra={word.palabra}");
+                note($"found nivelReal={nivelReal} nivel={store.GetInt(Claves.nivel)} monedas={store.GetInt(Claves.monedas)} palabra={word.palabra}");
+            else
+                note($"missed {word.palabra}; {estado()}");
+            waitingOn = "the pause between words";
             yield return new WaitForSeconds(PauseBetweenWords);
         }
     }
@@ -157,7 +228,8 @@ public class dedoDemo : Component
             yield break;
         }
 
-        Host.Log("demo: level complete");
+        note("level complete");
+        waitingOn = "the level-complete card";
         yield return new WaitForSeconds(PauseBetweenWords * 3f);
         if (mj.Exists() && mostrarJuego.mostrado(mj!._fin))
             mj.mostrar();
