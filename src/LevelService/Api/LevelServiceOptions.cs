@@ -19,9 +19,10 @@ public sealed class LevelServiceOptions
 
     /// <summary>
     /// New players get cookies that begin with the time they were made (48 bits, milliseconds) followed
-    /// by 80 random bits, instead of 128 random bits. On SQLite a new player then costs about a third
-    /// as much (measured in bench/RESULTS.md), because new cookies sort together in the index. Off by
-    /// default: the cookie tells when the player started, and has fewer random bits.
+    /// by 80 random bits, instead of 128 random bits. On SQLite new players then come more than three
+    /// times as fast (bench/RESULTS.md), because new cookies sort together in the index instead of each
+    /// writing a page of its own. Off by default: the cookie tells when the player started, and has
+    /// fewer random bits.
     /// </summary>
     public bool TimeOrderedCookies { get; set; }
 
@@ -107,7 +108,8 @@ public sealed class SqliteSettings
     /// a power cut can take back an answered write. Off by default: a commit is still in the log before
     /// its request is answered and survives the service being killed; a power cut can take back only
     /// the last commits, and the game's next finished level puts such a player back (an unknown cookie
-    /// is adopted at the level the game reports). Off, a write costs about a third of the time.
+    /// is adopted at the level the game reports). On the benchmark machine, off gave 15 to 20 % more
+    /// writes a second (bench/RESULTS.md); the log's syncs then happen in the checkpoints instead.
     /// </summary>
     public bool SyncEveryCommit { get; set; }
 }
