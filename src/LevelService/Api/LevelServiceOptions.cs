@@ -108,8 +108,8 @@ public sealed class SqliteSettings
     /// a power cut can take back an answered write. Off by default: a commit is still in the log before
     /// its request is answered and survives the service being killed; a power cut can take back only
     /// the last commits, and the game's next finished level puts such a player back (an unknown cookie
-    /// is adopted at the level the game reports). On the benchmark machine, off gave 15 to 20 % more
-    /// writes a second (bench/RESULTS.md); the log's syncs then happen in the checkpoints instead.
+    /// is adopted at the level the game reports). On the benchmark machine, off gave 5 to 17 % more
+    /// writes as a ratio to the floor (bench/RESULTS.md): the log's syncs move into the checkpoints.
     /// </summary>
     public bool SyncEveryCommit { get; set; }
 }
