@@ -156,6 +156,7 @@ public sealed class TextureCache : IDisposable
             Raylib.UnloadTexture(t);
         _textures.Clear();
         _regions.Clear();
+        _making.Clear(); // pixels still being made only fill their sprite; nothing of them is on the card
     }
 }
 
