@@ -170,6 +170,17 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         Write(key, TypeText, null, value);
     }
 
+    /// <summary>
+    /// Puts every write made so far into the database file itself, on this thread. Writes are safe from
+    /// a kill without it (the journal holds them); this is for what reads the file directly, beside the
+    /// store. False when the disk refused some of them: they stay in memory, as with any write.
+    /// </summary>
+    public bool Flush()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return SaveUnsaved();
+    }
+
     /// <summary>Closes the file; the store cannot be used afterwards.</summary>
     public void Dispose()
     {

@@ -68,6 +68,21 @@ public sealed class RedoJournalTests : IDisposable
     }
 
     [Fact]
+    public void Flush_WithTheApplierHeld_PutsEveryWriteIntoTheFileForOutsideReaders()
+    {
+        var path = _folder.File("senda.db");
+        using var store = new SqliteKeyValueStore(path);
+        store.HoldBackgroundCheckpoint(true);
+        store.SetInt("monedas", 500);
+        store.SetString("guardar", "{}");
+        Assert.Empty(KeysInTheDatabase(path));
+
+        Assert.True(store.Flush());
+
+        Assert.Equal(["guardar", "monedas"], KeysInTheDatabase(path));
+    }
+
+    [Fact]
     public void Reads_BeforeAndAfterTheJournalIsApplied_SeeTheLatestWrite()
     {
         using var store = new SqliteKeyValueStore(_folder.File("senda.db"));

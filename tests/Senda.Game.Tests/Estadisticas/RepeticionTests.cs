@@ -29,9 +29,11 @@ public sealed class RepeticionTests
 
     private static readonly Padre Terminado = Niveles.Filas("EL MAR", "SOL", "MAR").Encontrada(0, 1f, 0f, 0f, 0, 0, 0).Encontrada(1, 0f, 1f, 0f, 0, 0, 0);
 
-    // Every stored key as it is on disk, read beside the game's own connection.
-    private static List<(string, long, long?, string?)> Volcado(string ruta)
+    // Every stored key as it is on disk, read beside the game's own connection (after the store has put
+    // the writes its journal holds into the file).
+    private static List<(string, long, long?, string?)> Volcado(JuegoHeadless j, string ruta)
     {
+        Assert.True(((SqliteKeyValueStore)j.Store).Flush());
         using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ruta, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ConnectionString);
         c.Open();
         using var q = c.CreateCommand();
@@ -87,7 +89,7 @@ public sealed class RepeticionTests
     {
         var (j, espia, ruta) = casaConPartida();
         using var _ = j;
-        var antes = Volcado(ruta);
+        var antes = Volcado(j, ruta);
         var padreAntes = j.Api.padre;
         var monedasMostradas = j.Leer(() => j.Registro.getMonedas1()!.moneda);
 
@@ -108,7 +110,7 @@ public sealed class RepeticionTests
         j.Pulsar(j.Boton("estadisticas"));
         j.Hasta(() => j.Host.Scenes.ActiveScene.BuildIndex == Escena1.Indice && Panel(j).abierto && mostrarJuego.mostrado(Panel(j).panel), "back on the statistics card");
 
-        Assert.Equal(antes, Volcado(ruta));
+        Assert.Equal(antes, Volcado(j, ruta));
         Assert.IsType<SqliteKeyValueStore>(j.Host.Store);
         Assert.Same(padreAntes, j.Api.padre);
         Assert.Equal(1, j.Leer(() => j.Preferencias.Explotar));
@@ -123,7 +125,7 @@ public sealed class RepeticionTests
     {
         var (j, espia, ruta) = casaConPartida();
         using var _ = j;
-        var antes = Volcado(ruta);
+        var antes = Volcado(j, ruta);
 
         abrirRepeticion(j);
         j.Pasos(60);
@@ -132,7 +134,7 @@ public sealed class RepeticionTests
         j.Pulsar(j.Boton("atras"));
         j.Hasta(() => j.Host.Scenes.ActiveScene.BuildIndex == Escena1.Indice && Panel(j).abierto, "home with the statistics card");
 
-        Assert.Equal(antes, Volcado(ruta));
+        Assert.Equal(antes, Volcado(j, ruta));
         Assert.Empty(espia.DuranteRepeticion);
         Assert.Equal(42.5f, j.Store.GetFloat(Claves.tiempo));
 
