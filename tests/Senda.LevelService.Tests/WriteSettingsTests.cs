@@ -86,7 +86,9 @@ public class WriteSettingsTests
                 });
 
                 long log = new FileInfo(path + "-wal").Length;
-                Assert.True(log < 16 << 20, $"the log grew to {log >> 20} MiB over {players * levels} finishes");
+                // Without the writer's own checkpoints it reaches about 97 MiB; with them a few MiB, up
+                // to 17 on a machine busy enough to hold the checkpoints back now and then.
+                Assert.True(log < 40 << 20, $"the log grew to {log >> 20} MiB over {players * levels} finishes");
                 Assert.Equal(new StoreCounts(players, players * levels), await store.CountAsync());
             }
 
