@@ -86,7 +86,7 @@ public sealed class StoreRecoveryTests : IDisposable
         using var store = SqliteKeyValueStore.OpenOrSetAside(path, out var setAside, s_when);
         Assert.Null(setAside);
         Assert.Equal(740, store.GetInt("monedas"));
-        Assert.Single(Directory.GetFiles(_folder.Path, "senda.db*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm") && !f.EndsWith("-redo")));
+        Assert.Single(Directory.GetFiles(_folder.Path, "senda.db*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm") && !f.EndsWith("-redo"));
     }
 
     [Fact]
