@@ -86,9 +86,10 @@ public class WriteSettingsTests
                 });
 
                 long log = new FileInfo(path + "-wal").Length;
-                // Without the writer's own checkpoints it reaches about 97 MiB; with them a few MiB, up
-                // to 17 on a machine busy enough to hold the checkpoints back now and then.
-                Assert.True(log < 40 << 20, $"the log grew to {log >> 20} MiB over {players * levels} finishes");
+                // Without the writer's own checkpoints it reaches 90-97 MiB; with them a few MiB alone,
+                // up to 43 seen while the other test projects ran beside it (the readers of 64 tasks keep
+                // a checkpoint from ever copying the whole log back while CPUs are short).
+                Assert.True(log < 64 << 20, $"the log grew to {log >> 20} MiB over {players * levels} finishes");
                 Assert.Equal(new StoreCounts(players, players * levels), await store.CountAsync());
             }
 
