@@ -242,12 +242,15 @@ public sealed partial class SqliteKeyValueStore
         private readonly SqliteCommand _upsert;
         private readonly SqliteCommand _position;
         private readonly SqliteCommand _setPosition;
+        private readonly SqliteCommand _begin;
+        private readonly SqliteCommand _commit;
+        private readonly SqliteCommand _rollback;
 
         public JournalWriter(SqliteConnection connection)
         {
             _connection = connection;
             _upsert = connection.CreateCommand();
-            _upsert.CommandText = "INSERT OR REPLACE INTO kv (key, type, ival, tval) VALUES ($key, $type, $ival, $tval);";
+            _upsert.CommandText = UpsertSql;
             _upsert.Parameters.Add("$key", SqliteType.Text);
             _upsert.Parameters.Add("$type", SqliteType.Integer);
             _upsert.Parameters.Add("$ival", SqliteType.Integer);
@@ -261,17 +264,20 @@ public sealed partial class SqliteKeyValueStore
             _setPosition.Parameters.Add("$seq", SqliteType.Integer);
             _setPosition.Parameters.Add("$offset", SqliteType.Integer);
             _setPosition.Prepare();
+            _begin = Prepared("BEGIN IMMEDIATE;");
+            _commit = Prepared("COMMIT;");
+            _rollback = Prepared("ROLLBACK;");
         }
 
-        public void Begin() => Run("BEGIN IMMEDIATE;");
+        public void Begin() => _begin.ExecuteNonQuery();
 
-        public void Commit() => Run("COMMIT;");
+        public void Commit() => _commit.ExecuteNonQuery();
 
         public void Rollback()
         {
             try
             {
-                Run("ROLLBACK;");
+                _rollback.ExecuteNonQuery();
             }
             catch (SqliteException)
             {
@@ -310,18 +316,18 @@ public sealed partial class SqliteKeyValueStore
             _upsert.ExecuteNonQuery();
         }
 
-        private void Run(string sql)
+        private SqliteCommand Prepared(string sql)
         {
-            using var command = _connection.CreateCommand();
+            var command = _connection.CreateCommand();
             command.CommandText = sql;
-            command.ExecuteNonQuery();
+            command.Prepare();
+            return command;
         }
 
         public void Dispose()
         {
-            _upsert.Dispose();
-            _position.Dispose();
-            _setPosition.Dispose();
+            foreach (var command in (SqliteCommand[])[_upsert, _position, _setPosition, _begin, _commit, _rollback])
+                command.Dispose();
         }
     }
 }

@@ -27,6 +27,9 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private static readonly object s_boxedFloat = TypeFloat;
     private static readonly object s_boxedText = TypeText;
 
+    // One write of a value, as the store and the journal's applier both make it.
+    private const string UpsertSql = "INSERT OR REPLACE INTO kv (key, type, ival, tval) VALUES ($key, $type, $ival, $tval);";
+
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _select;
     private readonly SqliteParameter _selectKey;
@@ -80,7 +83,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
             // Outside a transaction every statement commits by itself: one write, one commit.
             _write = _connection.CreateCommand();
-            _write.CommandText = "INSERT OR REPLACE INTO kv (key, type, ival, tval) VALUES ($key, $type, $ival, $tval);";
+            _write.CommandText = UpsertSql;
             _writeKey = _write.Parameters.Add("$key", SqliteType.Text);
             _writeType = _write.Parameters.Add("$type", SqliteType.Integer);
             _writeInt = _write.Parameters.Add("$ival", SqliteType.Integer);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Senda.Desktop.Tests;
@@ -37,5 +38,59 @@ public static class DesktopProcess
         }
 
         return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}
+
+/// <summary>
+/// The real program started as a child, each line it prints handed on as it comes (stdout in
+/// <see cref="Lines"/>, completed at its end) and every line kept, stderr's marked, for failure reports.
+/// </summary>
+public sealed class RunningDesktop : IDisposable
+{
+    private readonly List<string> _all = new();
+
+    public RunningDesktop(params string[] args)
+    {
+        Process = new Process { StartInfo = DesktopProcess.StartInfo(args) };
+        Process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+            {
+                Lines.CompleteAdding();
+                return;
+            }
+
+            lock (_all)
+                _all.Add(e.Data);
+            Lines.Add(e.Data);
+        };
+        Process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+                lock (_all)
+                    _all.Add("stderr: " + e.Data);
+        };
+        Process.Start();
+        Process.BeginOutputReadLine();
+        Process.BeginErrorReadLine();
+    }
+
+    public Process Process { get; }
+
+    public BlockingCollection<string> Lines { get; } = new();
+
+    /// <summary>The last <paramref name="count"/> lines printed so far (all of them by default).</summary>
+    public List<string> Printed(int count = int.MaxValue)
+    {
+        lock (_all)
+            return _all.TakeLast(count).ToList();
+    }
+
+    /// <summary>Ends the program at once if it still runs (SIGKILL on Linux).</summary>
+    public void Dispose()
+    {
+        if (!Process.HasExited)
+            Process.Kill(entireProcessTree: true);
+        Process.Dispose();
     }
 }

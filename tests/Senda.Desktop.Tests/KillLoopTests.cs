@@ -175,32 +175,10 @@ internal sealed class KillLoop(string dataDir, int seed, Action<string> log)
 
     private bool PlayAndKill(KillMoment moment, int round, KillFigures figures)
     {
-        var lines = new BlockingCollection<string>();
-        var psi = DesktopProcess.StartInfo("--mute", "--ads", "off", "--demo", "--data-dir", dataDir);
-        using var process = new Process { StartInfo = psi };
-        var all = new List<string>();
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is null)
-            {
-                lines.CompleteAdding();
-                return;
-            }
-
-            lock (all)
-                all.Add(e.Data);
-            lines.Add(e.Data);
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null)
-                lock (all)
-                    all.Add("stderr: " + e.Data);
-        };
         _backgrounded = false;
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        using var desktop = new RunningDesktop("--mute", "--ads", "off", "--demo", "--data-dir", dataDir);
+        var process = desktop.Process;
+        var lines = desktop.Lines;
 
         var reached = false;
         var watch = Stopwatch.StartNew();
@@ -289,9 +267,8 @@ internal sealed class KillLoop(string dataDir, int seed, Action<string> log)
         if (!reached)
         {
             log("  store: " + StoreState());
-            lock (all)
-                foreach (var l in all.TakeLast(15))
-                    log("  | " + l);
+            foreach (var l in desktop.Printed(15))
+                log("  | " + l);
         }
 
         return reached;

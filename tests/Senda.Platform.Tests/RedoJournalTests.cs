@@ -198,7 +198,7 @@ public sealed class RedoJournalTests : IDisposable
         using var disk = new SmallDisk(kib: 8 * 1024);
         var path = Path.Combine(disk.Path, "senda.db");
         var failures = new List<string>();
-        string killed = _folder.File("killed.db");
+        string killed;
         using (var store = new SqliteKeyValueStore(path))
         {
             Assert.True(store.Journaled);
@@ -217,11 +217,7 @@ public sealed class RedoJournalTests : IDisposable
             Assert.Equal(big + 199, store.GetString("guardar199"));
 
             // Refused by SQLite, the writes are still in the journal: a kill now loses none of them.
-            foreach (var suffix in new[] { "", "-wal", "-redo" })
-            {
-                if (File.Exists(path + suffix))
-                    File.Copy(path + suffix, killed + suffix);
-            }
+            killed = KilledCopy(path, "killed.db");
 
             disk.Free();
             store.SetInt("nivel", 3);

@@ -65,29 +65,16 @@ public class dedoDemo : Component
     private IEnumerator watchdog()
     {
         var told = -1.0;
+        var second = new WaitForSeconds(1f);
         while (true)
         {
-            yield return new WaitForSeconds(1f);
+            yield return second;
             if (Host.Time.Time - lastNote > StallSeconds && told != lastNote)
             {
                 told = lastNote;
-                Host.Log($"demo: stalled {Host.Time.Time - lastNote:F0} s waiting on {waitingOn}; {estado()}");
+                Host.Log($"demo: stalled {Host.Time.Time - lastNote:F0} s waiting on {waitingOn}; {estadoJuego.describir(Host)}");
             }
         }
-    }
-
-    /// <summary>The game's state as a stall report needs it: scene, board, play flags, bomb, panels and menus open.</summary>
-    public string estado()
-    {
-        var r = controladorObjetos.instancia;
-        var t = r?.getTabla();
-        var c = r?.getControladorCelda();
-        var panels = Host.FindObjectsOfType<ampliar>().Where(p => p.Exists() && p.GameObject.ActiveInHierarchy && mostrarJuego.mostrado(p)).Select(p => p.GameObject.Name);
-        var menus = Host.FindObjectsOfType<panelMenu>().Where(m => m.Exists() && m.abierto).Select(m => m.GameObject.Name);
-        return $"scene {Host.Scenes.ActiveScene.BuildIndex}; board {(t.Exists() ? $"terminado {t!.terminado} cargando {t.cargando} limpiando {t.limpiando}" : "none")}; "
-            + $"play {(c.Exists() ? $"pausa {c!.pausa} (background {c.enSegundoPlano}) fin {c.fin} activo {c.activo} dragging {c.dragging} selecciones {c.selecciones.Count}" : "none")}; "
-            + $"bomb running {r?.getPistaVolcar()?.animando} hint animating {r?.getPistaUnica()?.animando}; pointer pressed {Host.Pointer.IsPressed} on {Host.Input.PressedObject?.Name ?? "-"}; "
-            + $"panels shown [{string.Join(",", panels)}] menus open [{string.Join(",", menus)}]";
     }
 
     // The interface element a press at this point lands on (it takes the press from the board), or "".
@@ -187,7 +174,7 @@ public class dedoDemo : Component
             pointer.Down(at);
             yield return frames(FramesPerCell);
             if (!ReferenceEquals(Host.Input.PressedObject, cells[0].GameObject))
-                note($"press for {word.palabra} at {at.X:F0},{at.Y:F0} missed its cell: taken by {(cover.Length > 0 ? "interface " + cover : Host.Input.PressedObject is { } o ? "world " + o.Name : "nothing")}; {estado()}");
+                note($"press for {word.palabra} at {at.X:F0},{at.Y:F0} missed its cell: taken by {(cover.Length > 0 ? "interface " + cover : Host.Input.PressedObject is { } o ? "world " + o.Name : "nothing")}; {estadoJuego.describir(Host)}");
             for (var i = 1; i < cells.Count; i++)
             {
                 if (!cells[i].Exists())
@@ -208,7 +195,7 @@ public class dedoDemo : Component
             if (word.Exists() && word.seleccionado)
                 note($"found nivelReal={nivelReal} nivel={store.GetInt(Claves.nivel)} monedas={store.GetInt(Claves.monedas)} palabra={word.palabra}");
             else
-                note($"missed {word.palabra}; {estado()}");
+                note($"missed {word.palabra}; {estadoJuego.describir(Host)}");
             waitingOn = "the pause between words";
             yield return new WaitForSeconds(PauseBetweenWords);
         }

@@ -994,36 +994,26 @@ public sealed class SoakBot : IDisposable
             return;
         }
 
-        if (_repeats > 0)
-            _trail.Enqueue($"  (the line above {_repeats} more times, up to frame {_frames})");
-        _repeats = 0;
+        WriteRepeats();
         _lastTrail = what;
         _trail.Enqueue($"[{_frames}] {what}");
         while (_trail.Count > 400)
             _trail.Dequeue();
     }
 
-    // What a failure report needs to tell the game's state from: scene, play flags, request, panels open.
-    private string State() => _p is null ? "no host" : Read(() =>
-    {
-        var t = R?.getTabla();
-        var c = R?.getControladorCelda();
-        var a = R?.getApiRest1();
-        var panels = H.FindObjectsOfType<ampliar>().Where(p => p.Exists() && p.GameObject.ActiveInHierarchy && mostrarJuego.mostrado(p)).Select(p => p.GameObject.Name);
-        var menus = H.FindObjectsOfType<panelMenu>().Where(m => m.abierto).Select(m => m.GameObject.Name);
-        return $"scene {H.Scenes.ActiveScene.BuildIndex}; board {(t.Exists() ? $"terminado {t!.terminado} cargando {t.cargando} limpiando {t.limpiando}" : "none")}; " +
-            $"play {(c.Exists() ? $"pausa {c!.pausa} (background {c.enSegundoPlano}) fin {c.fin} activo {c.activo} dragging {c.dragging}" : "none")}; " +
-            $"request {(a.Exists() ? $"terminado {a!.terminado} noClick {a.noClick} conectado {a.conectado} abortar {a.abortar} descarga1 {a.descarga1} descarga2 {a.descarga2}" : "none")}; " +
-            $"nivel {S.GetInt(Claves.nivel)} nivelReal {S.GetInt(Claves.nivelReal)} noCargar {S.GetInt(Claves.noCargar)} guardar {S.GetString(Claves.guardar).Length} chars explotar {S.GetInt(Claves.explotar)}; " +
-            $"bomb running {R?.getPistaVolcar()?.animando} hint animating {R?.getPistaUnica()?.animando}; tweens {H.Tweens.PlayingCount} endless {R?.getControladorAnimacion()?.loops}; " +
-            $"panels shown [{string.Join(",", panels)}] menus open [{string.Join(",", menus)}]";
-    });
+    // What a failure report needs to tell the game's state from.
+    private string State() => _p is null ? "no host" : Read(() => estadoJuego.describir(H));
 
-    private void Fail(string what)
+    private void WriteRepeats()
     {
         if (_repeats > 0)
             _trail.Enqueue($"  (the line above {_repeats} more times, up to frame {_frames})");
         _repeats = 0;
+    }
+
+    private void Fail(string what)
+    {
+        WriteRepeats();
         var log = _p is null ? "" : string.Join("\n  ", H.LogLines.TakeLast(15));
         var sb = new StringBuilder();
         sb.AppendLine($"soak fault (seed {_o.Seed}, level {_nivel}, frame {_frames}): {what}");

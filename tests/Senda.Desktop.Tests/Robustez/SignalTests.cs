@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
@@ -28,48 +27,21 @@ public class SignalTests
         var dir = Directory.CreateTempSubdirectory("senda-signal-").FullName;
         try
         {
-            var lines = new BlockingCollection<string>();
-            var all = new ConcurrentQueue<string>();
-            using var process = new Process { StartInfo = DesktopProcess.StartInfo("--mute", "--ads", "off", "--data-dir", dir) };
-            process.OutputDataReceived += (_, e) =>
-            {
-                if (e.Data is null)
-                {
-                    lines.CompleteAdding();
-                    return;
-                }
+            using var desktop = new RunningDesktop("--mute", "--ads", "off", "--data-dir", dir);
+            var process = desktop.Process;
+            string Printed() => string.Join('\n', desktop.Printed());
+            // The first tutorial is on screen: the game is running its loop, store and service open.
+            var playing = false;
+            var deadline = Stopwatch.StartNew();
+            while (!playing && deadline.Elapsed < TimeSpan.FromSeconds(60) && desktop.Lines.TryTake(out var line, TimeSpan.FromSeconds(60)))
+                playing = line.Contains("scene 3 opened", StringComparison.Ordinal);
+            Assert.True(playing, "the first tutorial never opened:\n" + Printed());
 
-                all.Enqueue(e.Data);
-                lines.Add(e.Data);
-            };
-            process.ErrorDataReceived += (_, e) =>
-            {
-                if (e.Data is not null)
-                    all.Enqueue("stderr: " + e.Data);
-            };
-            process.Start();
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            try
-            {
-                // The first tutorial is on screen: the game is running its loop, store and service open.
-                var playing = false;
-                var deadline = Stopwatch.StartNew();
-                while (!playing && deadline.Elapsed < TimeSpan.FromSeconds(60) && lines.TryTake(out var line, TimeSpan.FromSeconds(60)))
-                    playing = line.Contains("scene 3 opened", StringComparison.Ordinal);
-                Assert.True(playing, "the first tutorial never opened:\n" + string.Join('\n', all));
+            Assert.Equal(0, SendSignal(process.Id, signal));
+            Assert.True(process.WaitForExit(20_000), $"{name}: the game was still running 20 s later:\n" + Printed());
+            process.WaitForExit();
 
-                Assert.Equal(0, SendSignal(process.Id, signal));
-                Assert.True(process.WaitForExit(20_000), $"{name}: the game was still running 20 s later:\n" + string.Join('\n', all));
-                process.WaitForExit();
-            }
-            finally
-            {
-                if (!process.HasExited)
-                    process.Kill(entireProcessTree: true);
-            }
-
-            var output = string.Join('\n', all);
+            var output = Printed();
             Assert.True(process.ExitCode == 0, $"{name}: exit code {process.ExitCode}:\n{output}");
             Assert.Contains($"closing: {name} received", output);
             Assert.DoesNotContain("   at ", output);
